@@ -1,0 +1,76 @@
+using HushHouse.Engine.Audio;
+using HushHouse.Engine.Content;
+using HushHouse.Engine.Input;
+using HushHouse.Engine.Logging;
+using HushHouse.Engine.Physics;
+using HushHouse.Engine.Randomness;
+using HushHouse.Engine.Rendering;
+using HushHouse.Engine.Routines;
+using HushHouse.Engine.Settings;
+using HushHouse.Engine.Time;
+using HushHouse.Engine.Tweens;
+
+namespace HushHouse.Engine;
+
+/// <summary>
+/// One running engine: its scene, clock, routines, physics, content, settings, random generator and log, in one
+/// object with no process-wide state, so that several can run side by side (as tests do). Everything on it is
+/// used from the main thread only, except where a member says otherwise.
+/// </summary>
+public sealed partial class World
+{
+    private long _sequence;
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        Log = new Log(options.LogSink ?? new StderrLogSink());
+        Clock = new Clock(options.RealTime ?? new WallClock());
+        Routines = new RoutineScheduler(this, Clock);
+        Random = new SeededRandom(options.Seed);
+        Settings = options.Settings ?? new MemorySettingsStore();
+        Types = new TypeRegistry(options.Assemblies);
+        Content = new ContentStore(this, options.ContentRoot);
+        Scenes = new SceneLoader(this);
+        Input = new TouchInput();
+        Screen = new Screen();
+        Overlay = new Overlay();
+        Physics = new PhysicsWorld(this);
+        Tweens = new TweenRunner(this);
+        Audio = new AudioSystem(this);
+    }
+
+    public Log Log { get; }
+
+    public Clock Clock { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public SeededRandom Random { get; }
+
+    public ISettingsStore Settings { get; set; }
+
+    /// <summary>The component and data types that content files can name.</summary>
+    public TypeRegistry Types { get; }
+
+    public ContentStore Content { get; }
+
+    public SceneLoader Scenes { get; }
+
+    public TouchInput Input { get; }
+
+    public Screen Screen { get; }
+
+    public Overlay Overlay { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public TweenRunner Tweens { get; }
+
+    public AudioSystem Audio { get; }
+
+    /// <summary>The backend's drawing of a frame; null draws nothing (headless).</summary>
+    public IFrameRenderer? Renderer { get; set; }
+
+    internal long NextSequence() => ++_sequence;
+}

@@ -1,0 +1,8 @@
+namespace HushHouse.Engine.Logging;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,30 @@
+using HushHouse.Cli;
+using HushHouse.Engine;
+using HushHouse.Engine.Logging;
+using HushHouse.Engine.Settings;
+
+namespace HushHouse;
+
+/// <summary>What every way of running the game shares: the world's options and the start-up scene.</summary>
+public static class Boot
+{
+    /// <summary>The assemblies whose types the content files name.</summary>
+    public static IReadOnlyList<System.Reflection.Assembly> GameAssemblies { get; } = [typeof(HushHouse.Game.GameAssembly).Assembly];
+
+    public static WorldOptions WorldOptions(Options options, string contentRoot, ILogSink log, Engine.Time.IRealTimeSource? realTime = null)
+    {
+        var logger = new Log(log);
+        return new WorldOptions
+        {
+            ContentRoot = contentRoot,
+            LogSink = log,
+            Settings = SettingsLocation.Open(options.SettingsFile, logger),
+            Seed = options.Seed ?? 0,
+            RealTime = realTime,
+            Assemblies = GameAssemblies,
+        };
+    }
+
+    /// <summary>Loads the first scene; false (after logging why) when it cannot be loaded.</summary>
+    public static bool StartScene(World world, Options options) => world.Scenes.LoadNow(options.Scene);
+}

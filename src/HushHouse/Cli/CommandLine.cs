@@ -1,0 +1,156 @@
+using System.Globalization;
+
+namespace HushHouse.Cli;
+
+/// <summary>Parses the command line; a bad flag is an error whose message goes before the usage text.</summary>
+public static class CommandLine
+{
+    public const string Usage = """
+        Hush House: hide the body, knock out the police.
+
+        Usage:
+          HushHouse [options]                 run the game
+          HushHouse validate [--root DIR]     load every content file and list the problems
+          HushHouse bake-nav TEMPLATE         bake navigation data for a scene or template
+
+        Options:
+          --headless           run without a window (needs --frames)
+          --frames N           quit after N frames
+          --screenshot FILE    save the last frame as a PNG picture (windowed)
+          --input FILE         play scripted input (see README: "Scripted input")
+          --size WxH           window size in pixels (default 540x960)
+          --scene NAME         start with this scene instead of "Common"
+          --seed N             seed of the random generator (default 0)
+          --settings FILE      keep the stored settings in FILE
+          --root DIR           the resources folder (default: content/Resources)
+          --stats              at exit print frames, mean and worst frame time, bytes allocated per frame
+          --fps                show the frame rate in the top-left corner
+          --help               show this text
+        """;
+
+    /// <summary>Parses <paramref name="args"/>; on failure returns null and says why in <paramref name="error"/>.</summary>
+    public static Options? Parse(IReadOnlyList<string> args, out string error)
+    {
+        error = "";
+        var options = new Options();
+        var i = 0;
+        if (args.Count > 0 && !args[0].StartsWith('-'))
+        {
+            options.Command = args[0];
+            i = 1;
+            if (options.Command is not ("validate" or "bake-nav"))
+            {
+                error = $"unknown command '{args[0]}'";
+                return null;
+            }
+
+            if (options.Command == "bake-nav")
+            {
+                if (args.Count < 2 || args[1].StartsWith('-'))
+                {
+                    error = "bake-nav needs the path of a scene or template, such as Stages/Stage_001";
+                    return null;
+                }
+
+                options.CommandArgument = args[1];
+                i = 2;
+            }
+        }
+
+        for (; i < args.Count; i++)
+        {
+            var flag = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count)
+                {
+                    throw new FormatException($"{flag} needs a value");
+                }
+
+                return args[++i];
+            }
+
+            try
+            {
+                switch (flag)
+                {
+                    case "--headless":
+                        options.Headless = true;
+                        break;
+                    case "--frames":
+                        options.Frames = PositiveInt(flag, Value());
+                        break;
+                    case "--screenshot":
+                        options.Screenshot = Value();
+                        break;
+                    case "--input":
+                        options.InputScript = Value();
+                        break;
+                    case "--size":
+                        (options.Width, options.Height) = Size(Value());
+                        break;
+                    case "--scene":
+                        options.Scene = Value();
+                        break;
+                    case "--seed":
+                        options.Seed = Int(flag, Value());
+                        break;
+                    case "--settings":
+                        options.SettingsFile = Value();
+                        break;
+                    case "--root":
+                        options.ContentRoot = Value();
+                        break;
+                    case "--stats":
+                        options.Stats = true;
+                        break;
+                    case "--fps":
+                        options.Fps = true;
+                        break;
+                    case "--help" or "-h":
+                        options.Help = true;
+                        break;
+                    default:
+                        error = $"unknown option '{flag}'";
+                        return null;
+                }
+            }
+            catch (FormatException e)
+            {
+                error = e.Message;
+                return null;
+            }
+        }
+
+        if (options.Headless && options.Frames is null && options.Command == "run" && !options.Help)
+        {
+            error = "--headless needs --frames N";
+            return null;
+        }
+
+        return options;
+    }
+
+    private static int Int(string flag, string text) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)
+            ? v
+            : throw new FormatException($"{flag} needs a whole number, not '{text}'");
+
+    private static int PositiveInt(string flag, string text)
+    {
+        var v = Int(flag, text);
+        return v >= 0 ? v : throw new FormatException($"{flag} cannot be negative");
+    }
+
+    private static (int, int) Size(string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2 && int.TryParse(parts[0], CultureInfo.InvariantCulture, out var w) &&
+            int.TryParse(parts[1], CultureInfo.InvariantCulture, out var h) && w >= 64 && h >= 64 && w <= 16384 && h <= 16384)
+        {
+            return (w, h);
+        }
+
+        throw new FormatException($"--size needs WIDTHxHEIGHT, such as 540x960, not '{text}'");
+    }
+}

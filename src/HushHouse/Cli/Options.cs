@@ -1,0 +1,41 @@
+namespace HushHouse.Cli;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class Options
+{
+    public const string DefaultScene = "Common";
+
+    /// <summary>"run" (the game), "validate" or "bake-nav".</summary>
+    public string Command { get; set; } = "run";
+
+    /// <summary>The argument of a command that takes one (the template of bake-nav).</summary>
+    public string? CommandArgument { get; set; }
+
+    public bool Headless { get; set; }
+
+    /// <summary>Quit after this many frames; null runs until the window closes (headless: required).</summary>
+    public int? Frames { get; set; }
+
+    public string? Screenshot { get; set; }
+
+    public string? InputScript { get; set; }
+
+    public int? Width { get; set; }
+
+    public int? Height { get; set; }
+
+    public string Scene { get; set; } = DefaultScene;
+
+    public int? Seed { get; set; }
+
+    public string? SettingsFile { get; set; }
+
+    /// <summary>The resources folder; found next to the program or above it when not given.</summary>
+    public string? ContentRoot { get; set; }
+
+    public bool Stats { get; set; }
+
+    public bool Fps { get; set; }
+
+    public bool Help { get; set; }
+}

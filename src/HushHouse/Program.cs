@@ -1,0 +1,52 @@
+using HushHouse;
+using HushHouse.Cli;
+using HushHouse.Engine;
+using HushHouse.Engine.Content;
+using HushHouse.Engine.Logging;
+
+var options = CommandLine.Parse(args, out var error);
+if (options is null)
+{
+    Console.Error.WriteLine($"error: {error}");
+    Console.Error.WriteLine();
+    Console.Error.WriteLine(CommandLine.Usage);
+    return 2;
+}
+
+if (options.Help)
+{
+    Console.WriteLine(CommandLine.Usage);
+    return 0;
+}
+
+var log = new StderrLogSink();
+var contentRoot = ContentLocator.Find(options.ContentRoot);
+if (contentRoot is null)
+{
+    log.Write(LogLevel.Error, options.ContentRoot is null
+        ? "The resources folder content/Resources was not found beside the program or above it; pass --root DIR."
+        : $"The resources folder '{options.ContentRoot}' does not exist.");
+    return options.Command == "validate" ? 1 : 2;
+}
+
+switch (options.Command)
+{
+    case "validate":
+    {
+        var world = new World(new WorldOptions { ContentRoot = contentRoot, LogSink = log, Assemblies = Boot.GameAssemblies });
+        var problems = ContentValidator.Validate(world);
+        foreach (var problem in problems)
+        {
+            Console.WriteLine(problem);
+        }
+
+        Console.Error.WriteLine(problems.Count == 0 ? "validate: no problems" : $"validate: {problems.Count} problem(s)");
+        return problems.Count == 0 ? 0 : 1;
+    }
+
+    case "bake-nav":
+        return BakeNavCommand.Run(options, contentRoot, log);
+
+    default:
+        return options.Headless ? HeadlessRun.Run(options, contentRoot, log) : WindowedRun.Run(options, contentRoot, log);
+}
