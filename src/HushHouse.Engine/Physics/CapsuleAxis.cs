@@ -1,0 +1,8 @@
+namespace HushHouse.Engine.Physics;
+
+public enum CapsuleAxis
+{
+    X,
+    Y,
+    Z,
+}
