@@ -20,6 +20,11 @@ public sealed partial class World
     /// <summary>Runs one frame that took <paramref name="realDeltaSeconds"/> of real time.</summary>
     public void RunFrame(float realDeltaSeconds)
     {
+        if (IsShutDown)
+        {
+            throw new InvalidOperationException("This world has been shut down.");
+        }
+
         Clock.BeginFrame(realDeltaSeconds);
         ReadInput();
         RunPhysicsSteps();

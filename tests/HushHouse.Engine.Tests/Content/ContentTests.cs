@@ -1,6 +1,7 @@
 using System.Numerics;
 using HushHouse.Engine.Content;
 using HushHouse.Engine.Tests.Support;
+using HushHouse.Tests.Shared;
 
 namespace HushHouse.Engine.Tests.Content;
 

@@ -1,4 +1,4 @@
-namespace HushHouse.Engine.Tests.Support;
+namespace HushHouse.Tests.Shared;
 
 /// <summary>A temporary resources folder that tests write small content files into.</summary>
 public sealed class ContentFolder : IDisposable

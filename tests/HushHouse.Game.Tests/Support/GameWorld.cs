@@ -1,0 +1,34 @@
+using HushHouse.Engine;
+using HushHouse.Engine.Hosting;
+using HushHouse.Engine.Logging;
+
+namespace HushHouse.Game.Tests.Support;
+
+/// <summary>A headless world for one game test. Disposing it shuts the world down, which empties the managers' slots.</summary>
+public sealed class GameWorld : IDisposable
+{
+    public GameWorld(string? contentRoot = null)
+    {
+        Log = new CapturingLogSink();
+        Host = new HeadlessHost(new WorldOptions
+        {
+            ContentRoot = contentRoot,
+            LogSink = Log,
+            Assemblies = [typeof(GameAssembly).Assembly, typeof(GameWorld).Assembly],
+        });
+    }
+
+    public HeadlessHost Host { get; }
+
+    public World World => Host.World;
+
+    public CapturingLogSink Log { get; }
+
+    public void Frame(float frameTime = 1f / 60f) => Host.Step(frameTime);
+
+    public void Frames(int count, float frameTime = 1f / 60f) => Host.RunFrames(count, frameTime);
+
+    public SceneObject Object(string name, SceneObject? parent = null) => World.CreateObject(name, parent?.Transform);
+
+    public void Dispose() => World.Shutdown();
+}
