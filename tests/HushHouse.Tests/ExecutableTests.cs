@@ -1,0 +1,60 @@
+using HushHouse.Tests.Shared;
+
+namespace HushHouse.Tests;
+
+public sealed class ExecutableTests : IDisposable
+{
+    private readonly ContentFolder _scratch = new();
+
+    public void Dispose() => _scratch.Dispose();
+
+    [Fact]
+    public void A_headless_run_of_the_start_up_scene_exits_cleanly()
+    {
+        var (code, _, err) = Executable.Run(_scratch.Root, "--headless", "--frames", "120");
+        Assert.True(code == 0, err);
+        Assert.DoesNotContain("error:", err);
+    }
+
+    [Fact]
+    public void A_settings_file_of_garbage_is_kept_aside_and_the_run_goes_on()
+    {
+        var file = Path.Combine(_scratch.Root, "settings.json");
+        File.WriteAllText(file, "\u0001garbage{{");
+        var (code, _, err) = Executable.Run(_scratch.Root, "--headless", "--frames", "10", "--settings", file);
+        Assert.True(code == 0, err);
+        Assert.Equal("\u0001garbage{{", File.ReadAllText(file + ".bad"));
+    }
+
+    [Fact]
+    public void Validate_passes_on_the_shipped_content()
+    {
+        var (code, output, err) = Executable.Run(_scratch.Root, "validate");
+        Assert.True(code == 0, output + err);
+    }
+
+    [Fact]
+    public void Validate_fails_on_broken_content_with_a_line_per_problem()
+    {
+        _scratch.Write("Res/Scenes/Common.json", """{ "objects": [ { "name": "A", "components": [ { "type": "Nope" } ] } ] }""")
+            .Write("Res/Templates/T.json", """{ "name": "T", "components": [ { "type": "TransformFollow", "followRotation": 3, "speed": 1 } ] }""");
+        var (code, output, _) = Executable.Run(_scratch.Root, "validate", "--root", Path.Combine(_scratch.Root, "Res"));
+        Assert.Equal(1, code);
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains("Scenes/Common.json: A: components[0]: unknown component type 'Nope'", lines);
+        Assert.Contains(lines, l => l.StartsWith("Templates/T.json: T: TransformFollow.followRotation: expected true or false", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("Templates/T.json: T: TransformFollow.speed: unknown field", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--frames", "many")]
+    [InlineData("--headless")]
+    [InlineData("--size", "12")]
+    public void A_bad_command_line_prints_the_usage_and_exits_2(params string[] args)
+    {
+        var (code, _, err) = Executable.Run(_scratch.Root, args);
+        Assert.Equal(2, code);
+        Assert.Contains("Usage:", err);
+    }
+}
