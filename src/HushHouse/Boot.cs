@@ -25,6 +25,22 @@ public static class Boot
         };
     }
 
-    /// <summary>Loads the first scene; false (after logging why) when it cannot be loaded.</summary>
-    public static bool StartScene(World world, Options options) => world.Scenes.LoadNow(options.Scene);
+    /// <summary>Loads the first scene; false (after logging why) when it cannot be loaded. With --fps a frame-rate
+    /// label joins it, on an object kept across scene loads.</summary>
+    public static bool StartScene(World world, Options options)
+    {
+        if (!world.Scenes.LoadNow(options.Scene))
+        {
+            return false;
+        }
+
+        if (options.Fps)
+        {
+            var overlay = world.CreateObject("FrameRate");
+            overlay.Add<UtilityButton.TestScript>();
+            world.Scenes.Keep(overlay);
+        }
+
+        return true;
+    }
 }
