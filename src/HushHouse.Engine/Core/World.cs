@@ -1,5 +1,6 @@
 using HushHouse.Engine.Audio;
 using HushHouse.Engine.Content;
+using HushHouse.Engine.Devices;
 using HushHouse.Engine.Input;
 using HushHouse.Engine.Logging;
 using HushHouse.Engine.Physics;
@@ -68,6 +69,9 @@ public sealed partial class World
     public TweenRunner Tweens { get; }
 
     public AudioSystem Audio { get; }
+
+    /// <summary>The backend's vibrator; one that does nothing by default.</summary>
+    public IVibrator Vibrator { get; set; } = new NoVibrator();
 
     /// <summary>The backend's drawing of a frame; null draws nothing (headless).</summary>
     public IFrameRenderer? Renderer { get; set; }
