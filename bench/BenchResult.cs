@@ -1,0 +1,72 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace HushHouse.Bench;
+
+/// <summary>The figures of one case. Frame times are milliseconds of the measured work per frame.</summary>
+public sealed class BenchResult
+{
+    public required string Case { get; init; }
+    public string Kind { get; init; } = "headless";
+    public int Frames { get; init; }
+    public double MeanMs { get; init; }
+    public double MedianMs { get; init; }
+    public double P99Ms { get; init; }
+    public double WorstMs { get; init; }
+    public double BytesPerFrame { get; init; }
+
+    /// <summary>Windowed cases: frames per second over the measured frames.</summary>
+    public double? Fps { get; init; }
+
+    /// <summary>Free-form extras (a ratio against a baseline, a query count…).</summary>
+    public Dictionary<string, double> Extra { get; init; } = new();
+
+    public string Note { get; init; } = "";
+
+    public static BenchResult FromSamples(string name, string kind, double[] samplesMs, double bytesPerFrame, string note = "")
+    {
+        var sorted = (double[])samplesMs.Clone();
+        Array.Sort(sorted);
+        return new BenchResult
+        {
+            Case = name,
+            Kind = kind,
+            Frames = sorted.Length,
+            MeanMs = sorted.Length == 0 ? 0 : sorted.Average(),
+            MedianMs = Percentile(sorted, 0.5),
+            P99Ms = Percentile(sorted, 0.99),
+            WorstMs = sorted.Length == 0 ? 0 : sorted[^1],
+            BytesPerFrame = bytesPerFrame,
+            Note = note,
+        };
+    }
+
+    public static double Percentile(double[] sorted, double p)
+    {
+        if (sorted.Length == 0)
+        {
+            return 0;
+        }
+
+        var rank = (int)Math.Ceiling(p * sorted.Length) - 1;
+        return sorted[Math.Clamp(rank, 0, sorted.Length - 1)];
+    }
+
+    public string ToJson() => JsonSerializer.Serialize(this, JsonOptions);
+
+    private static readonly JsonSerializerOptions JsonOptions = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseLower,
+        DefaultIgnoreCondition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull,
+    };
+
+    public string ToRow()
+    {
+        var fps = Fps is { } f ? f.ToString("0.0", CultureInfo.InvariantCulture) : "";
+        var extra = string.Join(" ", Extra.Select(kv => string.Create(CultureInfo.InvariantCulture, $"{kv.Key}={kv.Value:0.###}")));
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{Case,-28} {Kind,-9} {Frames,7} {MeanMs,9:0.000} {MedianMs,9:0.000} {P99Ms,9:0.000} {BytesPerFrame,10:0.#} {fps,8} {extra} {Note}");
+    }
+
+    public const string Header = "case                         kind       frames   mean_ms median_ms    p99_ms  bytes/frm      fps extra";
+}

@@ -1,0 +1,58 @@
+using System.Globalization;
+using HushHouse.Bench;
+using HushHouse.Bench.Cases;
+
+// dotnet run -c Release --project bench -- [--json] [--case NAME]... [--frames N] [--warmup N] [--list]
+var json = false;
+var only = new List<string>();
+var settings = new BenchSettings();
+for (var i = 0; i < args.Length; i++)
+{
+    switch (args[i])
+    {
+        case "--json":
+            json = true;
+            break;
+        case "--case" when i + 1 < args.Length:
+            only.Add(args[++i]);
+            break;
+        case "--frames" when i + 1 < args.Length:
+            settings.Frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            break;
+        case "--warmup" when i + 1 < args.Length:
+            settings.WarmUpFrames = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            break;
+        case "--list":
+            foreach (var c in BenchCases.All)
+            {
+                Console.WriteLine(c.Name);
+            }
+
+            return 0;
+        default:
+            Console.Error.WriteLine($"unknown argument '{args[i]}'");
+            Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- [--json] [--case NAME]... [--frames N] [--warmup N] [--list]");
+            return 2;
+    }
+}
+
+settings.ContentRoot = BenchCases.FindContentRoot();
+if (!json)
+{
+    Console.WriteLine(BenchResult.Header);
+}
+
+foreach (var benchCase in BenchCases.All)
+{
+    if (only.Count > 0 && !only.Contains(benchCase.Name))
+    {
+        continue;
+    }
+
+    foreach (var result in benchCase.Run(settings))
+    {
+        Console.WriteLine(json ? result.ToJson() : result.ToRow());
+    }
+}
+
+return 0;
