@@ -198,7 +198,9 @@ public sealed class ContentStore
             return cached;
         }
 
-        if (!_building.Add(file.ResourcePath))
+        // Keyed by file, not by path: a template may refer to a resource of another kind that shares its path
+        // (a stage and the navigation data baked beside it).
+        if (!_building.Add(file.DisplayName))
         {
             errors.Add(new ContentError(file.DisplayName, "", "", "the file refers to itself through its templates or references"));
             return null;
@@ -223,7 +225,7 @@ public sealed class ContentStore
         }
         finally
         {
-            _building.Remove(file.ResourcePath);
+            _building.Remove(file.DisplayName);
         }
     }
 
