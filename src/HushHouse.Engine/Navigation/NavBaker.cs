@@ -68,7 +68,22 @@ public static class NavBaker
             return null;
         }
 
-        byte[]? original = File.Exists(target) ? File.ReadAllBytes(target) : null;
+        try
+        {
+            return BakeInto(world, normalized, isScene, target, out file, out error);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            file = "";
+            error = $"the file beside '{normalized}' could not be read or written: {e.Message}";
+            return null;
+        }
+    }
+
+    private static NavData? BakeInto(World world, string normalized, bool isScene, string target, out string file, out string error)
+    {
+        file = "";
+        var original = File.Exists(target) ? File.ReadAllBytes(target) : null;
         var placeholder = original is null || NavData.FromBytes(original, out _) is null;
         if (placeholder)
         {
