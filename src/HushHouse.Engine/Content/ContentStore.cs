@@ -22,6 +22,7 @@ public sealed class ContentStore
         _world = world;
         Root = root is null ? null : Path.GetFullPath(root);
         _loaders.Add(new JsonContentLoader());
+        _loaders.Add(new Navigation.NavDataLoader());
     }
 
     /// <summary>The resources folder, or null when this world has none.</summary>
@@ -198,7 +199,9 @@ public sealed class ContentStore
             return cached;
         }
 
-        if (!_building.Add(file.ResourcePath))
+        // Keyed by file, not by path: a template may refer to a resource of another kind that shares its path
+        // (a stage and the navigation data baked beside it).
+        if (!_building.Add(file.DisplayName))
         {
             errors.Add(new ContentError(file.DisplayName, "", "", "the file refers to itself through its templates or references"));
             return null;
@@ -223,7 +226,7 @@ public sealed class ContentStore
         }
         finally
         {
-            _building.Remove(file.ResourcePath);
+            _building.Remove(file.DisplayName);
         }
     }
 
