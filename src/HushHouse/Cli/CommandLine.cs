@@ -11,7 +11,7 @@ public static class CommandLine
         Usage:
           HushHouse [options]                 run the game
           HushHouse validate [--root DIR]     load every content file and list the problems
-          HushHouse bake-nav TEMPLATE         bake navigation data for a scene or template
+          HushHouse bake-nav SCENE_OR_TEMPLATE  bake navigation data beside a scene or template
 
         Options:
           --headless           run without a window (needs --frames)

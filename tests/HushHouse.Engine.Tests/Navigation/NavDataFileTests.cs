@@ -3,6 +3,8 @@ using HushHouse.Engine.Content;
 using HushHouse.Engine.Navigation;
 using HushHouse.Engine.Tests.Support;
 
+using HushHouse.Tests.Shared;
+
 namespace HushHouse.Engine.Tests.Navigation;
 
 public sealed class NavDataFileTests : IDisposable
