@@ -2,6 +2,7 @@ using HushHouse.Engine.Audio;
 using HushHouse.Engine.Content;
 using HushHouse.Engine.Input;
 using HushHouse.Engine.Logging;
+using HushHouse.Engine.Particles;
 using HushHouse.Engine.Physics;
 using HushHouse.Engine.Randomness;
 using HushHouse.Engine.Rendering;
@@ -38,6 +39,7 @@ public sealed partial class World
         Physics = new PhysicsWorld(this);
         Tweens = new TweenRunner(this);
         Audio = new AudioSystem(this);
+        Particles = new ParticleRegistry();
     }
 
     public Log Log { get; }
@@ -68,6 +70,9 @@ public sealed partial class World
     public TweenRunner Tweens { get; }
 
     public AudioSystem Audio { get; }
+
+    /// <summary>The live particle effects, for the renderer.</summary>
+    public ParticleRegistry Particles { get; }
 
     /// <summary>The backend's drawing of a frame; null draws nothing (headless).</summary>
     public IFrameRenderer? Renderer { get; set; }
