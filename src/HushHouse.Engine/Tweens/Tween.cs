@@ -143,6 +143,17 @@ public abstract class Tween
     /// <summary>Advances a tween that runs on its own clock; called by the runner.</summary>
     internal void Tick()
     {
+        if (State == TweenState.Paused)
+        {
+            // A paused tween still ends with its object, so the runner does not keep it for ever.
+            if ((_link is not null && !_link.Exists()) || TargetGone)
+            {
+                Kill();
+            }
+
+            return;
+        }
+
         if (State != TweenState.Playing)
         {
             return;

@@ -175,6 +175,12 @@ public sealed class TweenTests
         tween.Play();
         _t.Frames(30);
         Assert.True(tween.IsComplete);
+
+        var paused = Tweens.MoveTo(a, Vector3.Zero, 1f).LinkTo(a.SceneObject).Pause();
+        a.SceneObject.Destroy();
+        _t.Frame();
+        Assert.False(paused.IsActive);
+        Assert.Equal(0, Tweens.ActiveCount);
     }
 
     [Fact]
