@@ -1,4 +1,3 @@
-using HushHouse.Tests.Shared;
 
 namespace HushHouse.Tests;
 

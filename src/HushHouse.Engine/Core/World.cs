@@ -3,6 +3,7 @@ using HushHouse.Engine.Content;
 using HushHouse.Engine.Devices;
 using HushHouse.Engine.Input;
 using HushHouse.Engine.Logging;
+using HushHouse.Engine.Particles;
 using HushHouse.Engine.Physics;
 using HushHouse.Engine.Randomness;
 using HushHouse.Engine.Rendering;
@@ -39,6 +40,7 @@ public sealed partial class World
         Physics = new PhysicsWorld(this);
         Tweens = new TweenRunner(this);
         Audio = new AudioSystem(this);
+        Particles = new ParticleRegistry();
     }
 
     public Log Log { get; }
@@ -69,6 +71,9 @@ public sealed partial class World
     public TweenRunner Tweens { get; }
 
     public AudioSystem Audio { get; }
+
+    /// <summary>The live particle effects, for the renderer.</summary>
+    public ParticleRegistry Particles { get; }
 
     /// <summary>The backend's vibrator; one that does nothing by default.</summary>
     public IVibrator Vibrator { get; set; } = new NoVibrator();

@@ -1,7 +1,6 @@
 using System.Numerics;
 using HushHouse.Engine.Content;
 using HushHouse.Engine.Tests.Support;
-using HushHouse.Tests.Shared;
 
 namespace HushHouse.Engine.Tests.Content;
 

@@ -3,7 +3,6 @@ using HushHouse.Engine.Content;
 using HushHouse.Engine.Navigation;
 using HushHouse.Engine.Tests.Support;
 
-using HushHouse.Tests.Shared;
 
 namespace HushHouse.Engine.Tests.Navigation;
 

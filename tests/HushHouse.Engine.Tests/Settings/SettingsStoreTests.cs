@@ -1,6 +1,5 @@
 using HushHouse.Engine.Logging;
 using HushHouse.Engine.Settings;
-using HushHouse.Tests.Shared;
 
 namespace HushHouse.Engine.Tests.Settings;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using HushHouse.Game.Common.Transforms;
 using HushHouse.Game.Tests.Support;
-using HushHouse.Tests.Shared;
 
 namespace HushHouse.Game.Tests.Common;
 

@@ -1,0 +1,9 @@
+namespace HushHouse.Engine.Tweens;
+
+internal enum TweenState
+{
+    Playing,
+    Paused,
+    Complete,
+    Killed,
+}
