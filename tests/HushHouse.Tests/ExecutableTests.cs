@@ -1,4 +1,3 @@
-
 namespace HushHouse.Tests;
 
 public sealed class ExecutableTests : IDisposable
