@@ -17,7 +17,7 @@ public sealed class AuthoredEffectTests : IDisposable
     {
         var wav = Path.Combine(_folder.Root, "Sound/SE/Hit.wav");
         Directory.CreateDirectory(Path.GetDirectoryName(wav)!);
-        File.WriteAllBytes(wav, Audio.WavBytes.Silence(500));
+        File.WriteAllBytes(wav, WavBytes.Silence(500));
         _folder.Write("Effects/Hit.json", """
             {
               "name": "Hit",

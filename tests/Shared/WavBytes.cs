@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace HushHouse.Engine.Tests.Audio;
+namespace HushHouse.Tests.Shared;
 
 /// <summary>Writes small WAVE files in any of the layouts the decoder claims to read.</summary>
 public static class WavBytes

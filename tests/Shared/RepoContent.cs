@@ -1,4 +1,4 @@
-namespace HushHouse.Engine.Tests.Audio;
+namespace HushHouse.Tests.Shared;
 
 /// <summary>The repository's own resources folder, found above the test binaries.</summary>
 public static class RepoContent

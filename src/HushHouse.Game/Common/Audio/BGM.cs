@@ -1,0 +1,7 @@
+namespace HushHouse.Game.Common.Audio;
+
+/// <summary>The music tracks; each name is also the clip's file name under Sound/Bgm/.</summary>
+public enum BGM
+{
+    bgm = 0,
+}
