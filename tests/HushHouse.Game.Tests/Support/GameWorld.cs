@@ -28,6 +28,8 @@ public sealed class GameWorld : IDisposable
 
     public void Frames(int count, float frameTime = 1f / 60f) => Host.RunFrames(count, frameTime);
 
+    public void Seconds(float seconds, float frameTime = 1f / 60f) => Host.RunSeconds(seconds, frameTime);
+
     public SceneObject Object(string name, SceneObject? parent = null) => World.CreateObject(name, parent?.Transform);
 
     public void Dispose() => World.Shutdown();
