@@ -1,0 +1,165 @@
+using System.Numerics;
+using Jitter2.LinearMath;
+
+namespace HushHouse.Engine.Physics;
+
+// Keeping Jitter's poses and shapes in step with the transforms. Transform.Version grows on every change of a
+// world placement; each body and collider remembers the version it was last synced at, so a move made by code
+// shows as a version that differs, and the physics world's own write-back is recorded as synced.
+public sealed partial class PhysicsWorld
+{
+    private const float PositionTolerance = 1e-6f;
+    private const float RotationTolerance = 1e-7f;
+
+    private float _dampingStep = 0.02f;
+
+    /// <summary>Pushes every transform that moved since it was last synced: bodies are teleported (their
+    /// velocities kept), static colliders moved, and shapes re-measured when a scale or offset changed.</summary>
+    private void SyncMoved()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var version = rb.Transform.Version;
+            if (version != rb.SyncedVersion)
+            {
+                rb.SyncedVersion = version;
+                Teleport(rb);
+            }
+        }
+
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            var version = c.Transform.Version;
+            if (version == c.SyncedVersion)
+            {
+                continue;
+            }
+
+            c.SyncedVersion = version;
+            var owner = FindOwner(c);
+            if (owner != c.Owner)
+            {
+                // Moved under another body (or out from under one).
+                Rehome(c, owner);
+                continue;
+            }
+
+            if (c.Owner is null)
+            {
+                c.ChangedAt = _detections;
+            }
+
+            Place(c);
+        }
+    }
+
+    private static void Teleport(RigidBody rb)
+    {
+        var body = rb.Body!;
+        var transform = rb.Transform;
+        Vector3 position = transform.Position;
+        Vector3 current = body.Position;
+        if (Vector3.DistanceSquared(position, current) > PositionTolerance * PositionTolerance)
+        {
+            body.Position = position;
+        }
+
+        var rotation = transform.Rotation;
+        Quaternion currentRotation = body.Orientation;
+        if (1f - MathF.Abs(Quaternion.Dot(rotation, currentRotation)) > RotationTolerance)
+        {
+            body.Orientation = rotation;
+        }
+    }
+
+    /// <summary>Records a body's transform, and those of its colliders, as synced after the body wrote it.</summary>
+    private static void MarkSynced(RigidBody rb)
+    {
+        rb.SyncedVersion = rb.Transform.Version;
+        for (var i = 0; i < rb.Colliders.Count; i++)
+        {
+            var c = rb.Colliders[i];
+            c.SyncedVersion = c.Transform.Version;
+        }
+    }
+
+    /// <summary>
+    /// Measures a collider against its transform and writes what changed: the pose of its own static body, or
+    /// its shape's offset in its body's frame, and the primitive's dimensions.
+    /// </summary>
+    private void Place(Collider c)
+    {
+        var transform = c.Transform;
+        var dimensions = c.MeasureDimensions(Abs(transform.LossyScale), out var bad);
+        if (bad && !c.WarnedBadData)
+        {
+            c.WarnedBadData = true;
+            _world.Log.Warning(
+                $"{c.GetType().Name} on '{c.SceneObject.Path}': sizes must be finite and not negative; using {Collider.MinExtent} m instead.");
+        }
+
+        Vector3 offset;
+        Quaternion rotation;
+        if (c.Owner is null)
+        {
+            var body = c.StaticBody!;
+            Vector3 position = body.Position;
+            if (Vector3.DistanceSquared(position, transform.Position) > PositionTolerance * PositionTolerance)
+            {
+                body.Position = transform.Position;
+            }
+
+            Quaternion orientation = body.Orientation;
+            if (1f - MathF.Abs(Quaternion.Dot(orientation, transform.Rotation)) > RotationTolerance)
+            {
+                body.Orientation = transform.Rotation;
+            }
+
+            offset = c.RawCenter * transform.LossyScale;
+            rotation = c.PrimitiveRotation;
+        }
+        else
+        {
+            var bodyTransform = c.Owner.Transform;
+            var inverse = Quaternion.Conjugate(bodyTransform.Rotation);
+            offset = Vector3.Transform(transform.TransformPoint(c.RawCenter) - bodyTransform.Position, inverse);
+            rotation = Quaternion.Normalize(inverse * transform.Rotation * c.PrimitiveRotation);
+        }
+
+        var shape = c.Shape!;
+        var changed = false;
+        if (dimensions != c.AppliedDimensions)
+        {
+            c.AppliedDimensions = dimensions;
+            c.ApplyDimensions(shape.Primitive, dimensions);
+            changed = true;
+        }
+
+        if (Vector3.DistanceSquared(offset, c.AppliedOffset) > PositionTolerance * PositionTolerance)
+        {
+            c.AppliedOffset = offset;
+            changed = true;
+        }
+
+        if (1f - MathF.Abs(Quaternion.Dot(rotation, c.AppliedRotation)) > RotationTolerance)
+        {
+            c.AppliedRotation = rotation;
+            shape.Transformation = JMatrix.CreateFromQuaternion(rotation);
+            changed = true;
+        }
+
+        if (changed)
+        {
+            // Setting the translation also makes the shape re-read its primitive (bounds, mass).
+            shape.Translation = c.AppliedOffset;
+            if (c.Owner is { Joined: true } owner && shape.RigidBody is not null)
+            {
+                owner.Body!.SetMassInertia(owner.RawMass);
+            }
+        }
+    }
+
+    private static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
+}
