@@ -187,6 +187,10 @@ public sealed partial class PhysicsWorld
         }
 
         body.AffectedByGravity = rb.UseGravity;
+
+        // Knocked bodies may be fast and walls are thin; continuous detection keeps them in (a handful of bodies
+        // in this game, so the cost is small).
+        body.EnableCcd = motion == MotionType.Dynamic;
         var frozen = rb.FrozenRotation;
         var allowed = MotionAxes.Linear;
         if ((frozen & RotationAxes.X) == 0)

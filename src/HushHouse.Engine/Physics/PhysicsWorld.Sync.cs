@@ -55,6 +55,39 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// A teleported body starts the step separated from what it rests on (code puts a standing character exactly
+    /// touching the floor), so the step finds no contact and gravity adds speed that no contact takes away again;
+    /// step after step the body would sink faster. Its velocity is therefore kept across such a step.
+    /// </summary>
+    private void HoldPlacedVelocities(bool beforeStep)
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (!rb.Placed)
+            {
+                continue;
+            }
+
+            var body = rb.Body!;
+            if (beforeStep)
+            {
+                rb.PlacedVelocity = body.Velocity;
+                rb.PlacedAngularVelocity = body.AngularVelocity;
+            }
+            else
+            {
+                rb.Placed = false;
+                if (body.MotionType == Jitter2.Dynamics.MotionType.Dynamic)
+                {
+                    body.Velocity = rb.PlacedVelocity;
+                    body.AngularVelocity = rb.PlacedAngularVelocity;
+                }
+            }
+        }
+    }
+
     private static void Teleport(RigidBody rb)
     {
         var body = rb.Body!;
@@ -64,6 +97,7 @@ public sealed partial class PhysicsWorld
         if (Vector3.DistanceSquared(position, current) > PositionTolerance * PositionTolerance)
         {
             body.Position = position;
+            rb.Placed = true;
         }
 
         var rotation = transform.Rotation;
@@ -154,9 +188,14 @@ public sealed partial class PhysicsWorld
         {
             // Setting the translation also makes the shape re-read its primitive (bounds, mass).
             shape.Translation = c.AppliedOffset;
-            if (c.Owner is { Joined: true } owner && shape.RigidBody is not null)
+            if (shape.RigidBody is not null)
             {
-                owner.Body!.SetMassInertia(owner.RawMass);
+                // The tree does not look at resting (static or sleeping) shapes by itself.
+                _jitter!.DynamicTree.Update(shape);
+                if (c.Owner is { Joined: true } owner)
+                {
+                    owner.Body!.SetMassInertia(owner.RawMass);
+                }
             }
         }
     }

@@ -116,7 +116,9 @@ public sealed partial class PhysicsWorld
             }
         }
 
+        HoldPlacedVelocities(beforeStep: true);
         _jitter.Step(dt, multiThread: false);
+        HoldPlacedVelocities(beforeStep: false);
     }
 
     /// <summary>Writes the pose of every body that moved in the step back to its transform.</summary>

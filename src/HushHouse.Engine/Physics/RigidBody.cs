@@ -12,6 +12,10 @@ namespace HushHouse.Engine.Physics;
 /// <para>The body is in the physics world while it is live. Leaving it (disabled, object deactivated, destroyed)
 /// keeps its velocities in the component for the next time it joins; its colliders move to the next body up the
 /// hierarchy, or become static, while they themselves stay live.</para>
+/// <para>A step that follows a move of the transform by code leaves the body's velocity as it was before the
+/// step: while code dictates where a body is (an agent walking it), gravity and contacts build up no speed in it,
+/// though contacts still push it out of what it was put into. Once code stops placing it, its velocity (say, a
+/// knock-back) moves it as usual.</para>
 /// <para>Keep bodies that code walks around (characters placed by a navigation agent) dynamic: a kinematic body
 /// is never tested against static colliders, so it passes through walls. Setters act at once. Main thread only.</para>
 /// </remarks>
@@ -30,6 +34,9 @@ public sealed class RigidBody : Component
     internal readonly List<Collider> Colliders = new(2);
     internal int SyncedVersion;
     internal bool WasAwake;
+    internal bool Placed;
+    internal System.Numerics.Vector3 PlacedVelocity;
+    internal System.Numerics.Vector3 PlacedAngularVelocity;
     internal bool WarnedBadData;
 
     private Vector3 _velocity;
