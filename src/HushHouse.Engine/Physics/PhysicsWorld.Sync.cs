@@ -12,6 +12,7 @@ public sealed partial class PhysicsWorld
     private const float RotationTolerance = 1e-7f;
 
     private float _dampingStep = 0.02f;
+    private readonly List<Jitter2.Collision.IDynamicTreeProxy> _wakeCandidates = new();
 
     /// <summary>Pushes every transform that moved since it was last synced: bodies are teleported (their
     /// velocities kept), static colliders moved, and shapes re-measured when a scale or offset changed.</summary>
@@ -136,6 +137,7 @@ public sealed partial class PhysicsWorld
 
         Vector3 offset;
         Quaternion rotation;
+        var moved = false;
         if (c.Owner is null)
         {
             var body = c.StaticBody!;
@@ -143,12 +145,14 @@ public sealed partial class PhysicsWorld
             if (Vector3.DistanceSquared(position, transform.Position) > PositionTolerance * PositionTolerance)
             {
                 body.Position = transform.Position;
+                moved = true;
             }
 
             Quaternion orientation = body.Orientation;
             if (1f - MathF.Abs(Quaternion.Dot(orientation, transform.Rotation)) > RotationTolerance)
             {
                 body.Orientation = transform.Rotation;
+                moved = true;
             }
 
             offset = c.RawCenter * transform.LossyScale;
@@ -198,6 +202,30 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
+
+        if ((changed || moved) && c.Owner is null && !c.IsTrigger && shape.RigidBody is not null)
+        {
+            WakeSleepersAround(shape);
+        }
+    }
+
+    /// <summary>Jitter wakes only bodies already touching a static body that moves; one moved into a resting body
+    /// would sit in it. Wakes the sleeping bodies whose bounds the shape now reaches.</summary>
+    private void WakeSleepersAround(ColliderShape shape)
+    {
+        var box = shape.WorldBoundingBox;
+        var sink = new ProxySink(_wakeCandidates);
+        _wakeCandidates.Clear();
+        _jitter!.DynamicTree.Query(ref sink, in box);
+        for (var i = 0; i < _wakeCandidates.Count; i++)
+        {
+            if (_wakeCandidates[i] is ColliderShape { Collider.Owner: { Joined: true } owner } && !owner.Body!.IsActive)
+            {
+                owner.Body.SetActivationState(true);
+            }
+        }
+
+        _wakeCandidates.Clear();
     }
 
     private static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));

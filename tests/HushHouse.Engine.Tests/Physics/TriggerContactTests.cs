@@ -187,12 +187,13 @@ public sealed class TriggerContactTests : IDisposable
             case Target.StaticSolid:
                 return _s.Box("Target", new Vector3(0f, 1f, 0f), new Vector3(2f, 2f, 2f));
             default:
+                // Floats above the mover's path with its sensor reaching down into it.
                 var o = _s.World.CreateObject("Target");
-                o.Transform.Position = new Vector3(0f, 0.5f, 0f);
-                o.Add<RigidBody>();
-                o.Add<BoxCollider>().Size = new Vector3(1f, 1f, 1f);
+                o.Transform.Position = new Vector3(0f, 2f, 0f);
+                o.Add<RigidBody>().UseGravity = false;
+                o.Add<BoxCollider>().Size = new Vector3(1f, 0.4f, 1f);
                 var sensor = o.Add<BoxCollider>();
-                sensor.Size = new Vector3(2f, 0.8f, 2f);
+                sensor.Size = new Vector3(2f, 2f, 2f);
                 sensor.IsTrigger = true;
                 return o;
         }
