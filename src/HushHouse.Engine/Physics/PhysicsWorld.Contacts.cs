@@ -20,6 +20,27 @@ public sealed partial class PhysicsWorld
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private long _detections;
 
+    // Room for this many trigger pairs per collider is made when colliders join, so that a new peak of
+    // overlaps during play does not grow the pair sets (an allocation in the middle of a frame).
+    private const int PairsPerCollider = 4;
+
+    private void ReservePairs(int pairs)
+    {
+        if (_contacts.Capacity >= pairs)
+        {
+            return;
+        }
+
+        pairs = Math.Max(pairs, _contacts.Capacity * 2);
+        _overlaps.Capacity = pairs;
+        _overlapKeys.EnsureCapacity(pairs);
+        _previousOverlapKeys.EnsureCapacity(pairs);
+        _contacts.Capacity = pairs;
+        _contactKeys.EnsureCapacity(pairs);
+        _beginQueue.Capacity = pairs;
+        _endQueue.Capacity = pairs;
+    }
+
     private void DetectOverlaps()
     {
         (_previousOverlapKeys, _overlapKeys) = (_overlapKeys, _previousOverlapKeys);

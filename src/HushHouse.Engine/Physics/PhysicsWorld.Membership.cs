@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld
         c.Shape ??= new ColliderShape(c, c.CreatePrimitive());
         c.Joined = true;
         _colliders.Add(c);
+        ReservePairs(_colliders.Count * PairsPerCollider);
         if (c.IsTrigger)
         {
             _triggers.Add(c);
