@@ -123,7 +123,7 @@ public sealed partial class PhysicsWorld
     /// <summary>As <see cref="RayCast"/>, but puts every collider the ray meets into <paramref name="results"/>
     /// (cleared first), nearest first.</summary>
     /// <returns>The number of hits.</returns>
-    public int RayCastAll(Vector3 origin, Vector3 direction, float maxDistance, List<PhysicsHit> results, bool includeTriggers = true)
+    public int RayCastHits(Vector3 origin, Vector3 direction, float maxDistance, List<PhysicsHit> results, bool includeTriggers = true)
     {
         ArgumentNullException.ThrowIfNull(results);
         CheckPoint(origin, nameof(origin));
@@ -169,7 +169,7 @@ public sealed partial class PhysicsWorld
     /// <param name="results">Receives the colliders.</param>
     /// <param name="includeTriggers">Whether trigger colliders count.</param>
     /// <returns>The number of colliders.</returns>
-    public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, List<Collider> results, bool includeTriggers = true)
+    public int CollidersInBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, List<Collider> results, bool includeTriggers = true)
     {
         ArgumentNullException.ThrowIfNull(results);
         CheckPoint(center, nameof(center));

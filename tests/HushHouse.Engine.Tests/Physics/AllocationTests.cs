@@ -121,8 +121,8 @@ public sealed class AllocationTests : IDisposable
         {
             var physics = World.Physics;
             Hits += physics.SweepBox(new Vector3(0f, 12f, 0f), new Vector3(2f, 1.5f, 6f), Quaternion.Identity, -Vector3.UnitY, 10f, _hits);
-            Hits += physics.RayCastAll(Transform.Position, Vector3.UnitX, 20f, _hits);
-            Hits += physics.OverlapBox(Transform.Position, Vector3.One, Transform.Rotation, _colliders);
+            Hits += physics.RayCastHits(Transform.Position, Vector3.UnitX, 20f, _hits);
+            Hits += physics.CollidersInBox(Transform.Position, Vector3.One, Transform.Rotation, _colliders);
             if (physics.RayCast(Transform.Position, -Vector3.UnitZ, 20f, out _))
             {
                 Hits++;

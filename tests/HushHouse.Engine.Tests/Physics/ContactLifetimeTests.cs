@@ -118,7 +118,7 @@ public sealed class ContactLifetimeTests : IDisposable
         Assert.Null(sphere.AttachedBody);
         _s.Steps(3);
         Assert.Equal(["begin Ball"], log.Events);
-        Assert.Equal(1, _s.Physics.OverlapBox(Vector3.Zero, new Vector3(0.1f), Quaternion.Identity, new List<Collider>(), includeTriggers: false));
+        Assert.Equal(1, _s.Physics.CollidersInBox(Vector3.Zero, new Vector3(0.1f), Quaternion.Identity, new List<Collider>(), includeTriggers: false));
 
         ball.Enabled = true;
         Assert.Same(ball, sphere.AttachedBody);

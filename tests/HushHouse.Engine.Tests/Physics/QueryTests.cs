@@ -84,12 +84,12 @@ public sealed class QueryTests : IDisposable
         Assert.Equal(new Vector3(0f, 0f, 2.5f), hit.Point);
         Assert.Equal(-Vector3.UnitZ, hit.Normal);
 
-        Assert.Equal(3, _s.Physics.RayCastAll(Vector3.Zero, Vector3.UnitZ, 100f, _hits));
+        Assert.Equal(3, _s.Physics.RayCastHits(Vector3.Zero, Vector3.UnitZ, 100f, _hits));
         Assert.Equal(["Near", "Trigger", "Far"], Names());
         Assert.Equal([2.5f, 4.5f, 6.5f], _hits.ConvertAll(h => MathF.Round(h.Distance, 3)));
 
-        Assert.Equal(2, _s.Physics.RayCastAll(Vector3.Zero, Vector3.UnitZ, 100f, _hits, includeTriggers: false));
-        Assert.Equal(1, _s.Physics.RayCastAll(Vector3.Zero, Vector3.UnitZ, 2.5f, _hits));
+        Assert.Equal(2, _s.Physics.RayCastHits(Vector3.Zero, Vector3.UnitZ, 100f, _hits, includeTriggers: false));
+        Assert.Equal(1, _s.Physics.RayCastHits(Vector3.Zero, Vector3.UnitZ, 2.5f, _hits));
         Assert.False(_s.Physics.RayCast(Vector3.Zero, Vector3.UnitZ, 2.4f, out _));
         Assert.False(_s.Physics.RayCast(Vector3.Zero, -Vector3.UnitZ, float.PositiveInfinity, out _));
     }
@@ -166,14 +166,14 @@ public sealed class QueryTests : IDisposable
 
         // Straight the box reaches x = 1.2; turned 45° about y its corner does not reach 1.5 either, but its side
         // does reach the sensor on z.
-        Assert.Equal(1, _s.Physics.OverlapBox(Vector3.Zero, half, Quaternion.Identity, _colliders));
+        Assert.Equal(1, _s.Physics.CollidersInBox(Vector3.Zero, half, Quaternion.Identity, _colliders));
         Assert.Equal("Inside", _colliders[0].SceneObject.Name);
         var turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
-        _s.Physics.OverlapBox(Vector3.Zero, half, turned, _colliders);
+        _s.Physics.CollidersInBox(Vector3.Zero, half, turned, _colliders);
         Assert.Equal(["Inside", "Sensor"], _colliders.ConvertAll(c => c.SceneObject.Name).Order());
-        _s.Physics.OverlapBox(Vector3.Zero, half, turned, _colliders, includeTriggers: false);
+        _s.Physics.CollidersInBox(Vector3.Zero, half, turned, _colliders, includeTriggers: false);
         Assert.Equal(["Inside"], _colliders.ConvertAll(c => c.SceneObject.Name));
-        _s.Physics.OverlapBox(new Vector3(0.5f, 0f, 0f), half, Quaternion.Identity, _colliders);
+        _s.Physics.CollidersInBox(new Vector3(0.5f, 0f, 0f), half, Quaternion.Identity, _colliders);
         Assert.Equal(["Corner", "Inside"], _colliders.ConvertAll(c => c.SceneObject.Name).Order());
     }
 
@@ -192,7 +192,7 @@ public sealed class QueryTests : IDisposable
         var inactive = _s.Box("Inactive", new Vector3(0f, 0f, 4f), Vector3.One);
         inactive.SetActive(false);
 
-        _s.Physics.RayCastAll(Vector3.Zero, Vector3.UnitZ, 100f, _hits);
+        _s.Physics.RayCastHits(Vector3.Zero, Vector3.UnitZ, 100f, _hits);
         Assert.Equal(["Moved"], Names());
         Assert.True(_s.Physics.RayCast(Vector3.Zero, Vector3.UnitX, 100f, out var hit));
         Assert.Equal(1f, hit.Distance, 3);
@@ -203,11 +203,11 @@ public sealed class QueryTests : IDisposable
         w => w.RayCast(Vector3.Zero, Vector3.Zero, 1f, out _),
         w => w.RayCast(Vector3.Zero, Vector3.UnitX, -1f, out _),
         w => w.RayCast(new Vector3(float.NaN, 0f, 0f), Vector3.UnitX, 1f, out _),
-        w => w.RayCastAll(Vector3.Zero, Vector3.UnitX, 1f, null!),
+        w => w.RayCastHits(Vector3.Zero, Vector3.UnitX, 1f, null!),
         w => w.SweepBox(Vector3.Zero, new Vector3(-1f, 1f, 1f), Quaternion.Identity, Vector3.UnitX, 1f, new List<PhysicsHit>()),
         w => w.SweepBox(Vector3.Zero, Vector3.One, default, Vector3.UnitX, 1f, new List<PhysicsHit>()),
         w => w.SweepBox(Vector3.Zero, Vector3.One, Quaternion.Identity, Vector3.UnitX, float.NaN, new List<PhysicsHit>()),
-        w => w.OverlapBox(Vector3.Zero, Vector3.One, Quaternion.Identity, null!),
+        w => w.CollidersInBox(Vector3.Zero, Vector3.One, Quaternion.Identity, null!),
     };
 
     [Theory]
