@@ -201,4 +201,31 @@ public sealed class BodyMotionTests : IDisposable
         Assert.InRange(crate.Transform.LocalPosition.Y, 0.48f, 0.52f);
         Assert.InRange(crate.Transform.Position.X, 9.99f, 10.01f);
     }
+
+    [Fact]
+    public void The_same_scene_run_twice_ends_bit_for_bit_the_same()
+    {
+        Assert.Equal(Run(), Run());
+
+        static string Run()
+        {
+            using var s = new PhysicsScene();
+            s.Floor();
+            s.Box("Wall", new Vector3(2f, 1.5f, 0f), new Vector3(0.2f, 3f, 20f));
+            var player = s.Character("Player", Vector3.Zero);
+            player.SceneObject.Add<VelocityDriver>().Desired = new Vector3(3f, 0f, 1f);
+            var crates = new List<RigidBody>();
+            for (var i = 0; i < 5; i++)
+            {
+                var crate = s.World.CreateObject("Crate");
+                crate.Transform.Position = new Vector3(1f, 0.5f + i * 1.1f, 2f + i * 0.1f);
+                crates.Add(crate.Add<RigidBody>());
+                crate.Add<BoxCollider>();
+            }
+
+            s.Seconds(3f);
+            return string.Join(";", crates.ConvertAll(c => c.Transform.Position.ToString("R", null))) + "|" +
+                   player.Transform.Position.ToString("R", null);
+        }
+    }
 }

@@ -104,7 +104,8 @@ public sealed class QueryTests : IDisposable
     }
 
     // Rays come in from far out along +x, +y and +z at the object's centre; the distances to the surface give
-    // the shape's half extent along each axis, scale and centre included.
+    // the shape's half extent along each axis, scale included. Boxes are 2 × 3 × 4, spheres 0.5 in radius,
+    // capsules 0.5 in radius and 3 long.
     [Theory]
     [InlineData(Shape.Box, 1f, 1f, 1f, 1f, 1.5f, 2f)]
     [InlineData(Shape.Box, 2f, 1f, 0.5f, 2f, 1.5f, 1f)]
@@ -122,7 +123,7 @@ public sealed class QueryTests : IDisposable
         switch (shape)
         {
             case Shape.Box:
-                o.Add<BoxCollider>().Size = new Vector3(2f, 3f, 4f) / new Vector3(sx, sy, sz) * new Vector3(hx, hy, hz) / new Vector3(1f, 1.5f, 2f);
+                o.Add<BoxCollider>().Size = new Vector3(2f, 3f, 4f);
                 break;
             case Shape.Sphere:
                 o.Add<SphereCollider>().Radius = 0.5f;
