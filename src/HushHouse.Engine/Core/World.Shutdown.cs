@@ -8,7 +8,8 @@ public sealed partial class World
 
     /// <summary>
     /// Destroys every object, kept ones included, and runs their disable and destruction callbacks now, so that
-    /// whatever they registered (static slots, devices) is released. The world runs no frame afterwards.
+    /// whatever they registered (static slots, devices) is released; then frees the physics world's native memory.
+    /// The world runs no frame afterwards.
     /// Safe to call twice.
     /// </summary>
     public void Shutdown()
@@ -24,6 +25,7 @@ public sealed partial class World
         }
 
         FlushDestructions();
+        Physics.Dispose();
         IsShutDown = true;
     }
 }
