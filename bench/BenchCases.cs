@@ -7,6 +7,8 @@ public static class BenchCases
     public static IReadOnlyList<IBenchCase> All { get; } =
     [
         new UpdatesAndRoutinesCase(),
+        new StressCase(),
+        new NavQueriesCase(),
     ];
 
     public static string FindContentRoot()

@@ -40,8 +40,11 @@ public sealed class NavAgent : Component
     /// <summary>A path that starts farther than this from the agent (it stood off the floor) is walked from its first corner.</summary>
     private const float OnPathTolerance = 0.05f;
 
-    private readonly List<Vector3> _corners = new();
-    private readonly List<float> _lengthFrom = new();
+    // Room for the corners of a long walk through a house, so that walking never grows the lists.
+    private const int InitialCorners = 48;
+
+    private readonly List<Vector3> _corners = new(InitialCorners);
+    private readonly List<float> _lengthFrom = new(InitialCorners);
     private int _next;
     private bool _hasPath;
     private bool _stopped;
