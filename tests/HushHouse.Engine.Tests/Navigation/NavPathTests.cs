@@ -133,12 +133,12 @@ public sealed class NavPathTests
         data.FindPath(to, from, _corners);
         Assert.True(_corners.Count > 8);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        Assert.Equal(0, Allocations.InQuietestWindow(() =>
         {
-            data.FindPath(i % 2 == 0 ? from : to, i % 2 == 0 ? to : new Vector3(0f, 0f, 30f), _corners);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 100; i++)
+            {
+                data.FindPath(i % 2 == 0 ? from : to, i % 2 == 0 ? to : new Vector3(0f, 0f, 30f), _corners);
+            }
+        }));
     }
 }

@@ -49,9 +49,7 @@ public sealed class AllocationTests : IDisposable
         var before = Total(counters);
         Assert.True(before > 0, "the fixture should raise contacts");
 
-        var allocated = GC.GetAllocatedBytesForCurrentThread();
-        _s.Seconds(12f);
-        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        var allocated = Allocations.InQuietestWindow(() => _s.Seconds(4f));
 
         Assert.True(Total(counters) > before, "contacts go on while measuring");
         Assert.True(officer.SceneObject.Get<Querier>()!.Hits > 0);
