@@ -31,6 +31,13 @@ public sealed class Picture : Resource
         _pixels = rgba;
     }
 
+    /// <summary>Decodes a PNG file's bytes; null (with the reason in <paramref name="error"/>) when they are not a usable PNG.</summary>
+    public static Picture? Decode(byte[] png, out string error)
+    {
+        ArgumentNullException.ThrowIfNull(png);
+        return PngDecoder.TryDecode(png, out var width, out var height, out var rgba, out error) ? new Picture(width, height, rgba) : null;
+    }
+
     public int Width { get; }
 
     public int Height { get; }

@@ -73,6 +73,7 @@ public sealed class UiSystem
                 Record(rect, frame);
             }
 
+            frame = WithGroup(canvas.SceneObject, frame);
             LayoutChildren(canvas.SceneObject, frame);
         }
     }
@@ -295,17 +296,7 @@ public sealed class UiSystem
                 Record(rect, frame);
             }
 
-            var group = child.Get<UiGroup>();
-            if (group is not null && group.IsLive)
-            {
-                frame = frame with
-                {
-                    Alpha = frame.Alpha * Math.Clamp(group.Alpha, 0f, 1f),
-                    Interactable = frame.Interactable && group.Interactable,
-                    BlocksPointer = frame.BlocksPointer && group.BlocksPointer,
-                };
-            }
-
+            frame = WithGroup(child, frame);
             var button = child.Get<UiButton>();
             if (button is not null && button.IsLive)
             {
@@ -323,6 +314,22 @@ public sealed class UiSystem
 
             LayoutChildren(child, frame);
         }
+    }
+
+    private static Frame WithGroup(SceneObject o, in Frame frame)
+    {
+        var group = o.Get<UiGroup>();
+        if (group is null || !group.IsLive)
+        {
+            return frame;
+        }
+
+        return frame with
+        {
+            Alpha = frame.Alpha * Math.Clamp(group.Alpha, 0f, 1f),
+            Interactable = frame.Interactable && group.Interactable,
+            BlocksPointer = frame.BlocksPointer && group.BlocksPointer,
+        };
     }
 
     /// <summary>Places <paramref name="rect"/> inside its parent's frame.</summary>
