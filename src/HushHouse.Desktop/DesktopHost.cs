@@ -49,6 +49,12 @@ public sealed class DesktopHost : IDisposable
             return true;
         }
 
+        if (!DisplayCheck.CanOpenWindow(out var reason))
+        {
+            _log.Error($"No window can be opened: {reason}. Run with --headless --frames N to play without one.");
+            return false;
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (_options.VSync)
