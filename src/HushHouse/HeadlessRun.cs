@@ -47,10 +47,12 @@ public static class HeadlessRun
             stats?.EndFrame();
         }
 
+        // Measured before the shut-down, which is no frame.
+        var summary = stats?.Summary();
         world.Shutdown();
-        if (stats is not null)
+        if (summary is not null)
         {
-            Console.WriteLine(stats.Summary());
+            Console.WriteLine(summary);
         }
 
         return 0;

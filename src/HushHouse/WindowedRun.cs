@@ -32,10 +32,12 @@ public static class WindowedRun
 
         var stats = options.Stats ? new FrameStats() : null;
         host.Run(options.Frames, options.Screenshot, stats is null ? null : stats.BeginFrame, stats is null ? null : stats.EndFrame);
+        // Measured before the shut-down, which is no frame.
+        var summary = stats?.Summary();
         host.Dispose();
-        if (stats is not null)
+        if (summary is not null)
         {
-            Console.WriteLine(stats.Summary());
+            Console.WriteLine(summary);
         }
 
         return 0;

@@ -6,7 +6,7 @@ using Raylib_cs;
 namespace HushHouse.Desktop.Input;
 
 /// <summary>
-/// The window's input as touches: the mouse's left button is finger <see cref="MouseFinger"/>; the arrows, WASD,
+/// The window's input as touches: the mouse's left button is finger <see cref="MouseFingerId"/> (<see cref="MouseFinger"/>); the arrows, WASD,
 /// the first gamepad's left stick and d-pad push the virtual finger <see cref="VirtualFingerId"/> from the screen
 /// centre, and Space, Enter and the gamepad's south button tap there; the system's touch points are fingers from
 /// <see cref="FirstTouchPointFinger"/> on. Positions are in game-view pixels from the bottom-left (through the
@@ -17,22 +17,20 @@ namespace HushHouse.Desktop.Input;
 /// </summary>
 public sealed class DesktopTouchSource : ITouchSource
 {
-    public const int MouseFinger = 0;
+    public const int MouseFingerId = 0;
     public const int VirtualFingerId = ScriptedTouchSource.VirtualFingerId;
     public const int FirstTouchPointFinger = 2;
     private const int MaxTouchPoints = 10;
     private const float StickDeadZone = 0.25f;
 
     private readonly VirtualFinger _virtual = new(VirtualFingerId);
+    private readonly MouseFinger _mouse = new(MouseFingerId);
     private readonly List<Touch> _device = new(12);
     private readonly int[] _pointIds = new int[MaxTouchPoints];
     private readonly Vector2[] _pointPositions = new Vector2[MaxTouchPoints];
     private readonly bool[] _pointSeen = new bool[MaxTouchPoints];
     private readonly int[] _pointFinger = new int[MaxTouchPoints];
     private int _pointCount;
-    private bool _mouseHeld;
-    private bool _mouseEndsNextFrame;
-    private Vector2 _mousePosition;
     private bool _focused = true;
 
     /// <summary>Where the game view lies in the window; the host sets it before every frame.</summary>
@@ -77,13 +75,7 @@ public sealed class DesktopTouchSource : ITouchSource
 
     private void CancelAll(List<Touch> into)
     {
-        if (_mouseHeld)
-        {
-            into.Add(new Touch(MouseFinger, TouchPhase.Cancelled, _mousePosition));
-            _mouseHeld = false;
-            _mouseEndsNextFrame = false;
-        }
-
+        _mouse.Cancel(into);
         _virtual.Cancel(into);
         for (var i = 0; i < _pointCount; i++)
         {
@@ -93,41 +85,9 @@ public sealed class DesktopTouchSource : ITouchSource
         _pointCount = 0;
     }
 
-    private void ReadMouse(List<Touch> into)
-    {
-        var window = Raylib.GetMousePosition();
-        var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        var released = Raylib.IsMouseButtonReleased(MouseButton.Left);
-        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        var fit = Fit;
-        if (!_mouseHeld)
-        {
-            // Only a fresh press starts a touch: a button already down when focus came back does not.
-            if (pressed && fit.Contains(window))
-            {
-                _mousePosition = fit.WindowToView(window);
-                _mouseHeld = true;
-                _mouseEndsNextFrame = released && !down;
-                into.Add(new Touch(MouseFinger, TouchPhase.Began, _mousePosition));
-            }
-
-            return;
-        }
-
-        var position = fit.ClampToView(fit.WindowToView(window));
-        if (_mouseEndsNextFrame || released || !down)
-        {
-            _mouseHeld = false;
-            _mouseEndsNextFrame = false;
-            _mousePosition = position;
-            into.Add(new Touch(MouseFinger, TouchPhase.Ended, position));
-            return;
-        }
-
-        var phase = position == _mousePosition ? TouchPhase.Stationary : TouchPhase.Moved;
-        _mousePosition = position;
-        into.Add(new Touch(MouseFinger, phase, position));
-    }
+    private void ReadMouse(List<Touch> into) =>
+        _mouse.Update(Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left),
+            Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), Fit, into);
 
     private void ReadKeys(List<Touch> into)
     {

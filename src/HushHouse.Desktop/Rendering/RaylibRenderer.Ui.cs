@@ -169,7 +169,7 @@ public sealed unsafe partial class RaylibRenderer
     private void ForgetGoneLabels()
     {
         _staleTexts.Clear();
-        foreach (var label in _texts.Keys)
+        foreach (var (label, _) in _texts)
         {
             if (!label.Exists())
             {
