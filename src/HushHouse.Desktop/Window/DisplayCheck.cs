@@ -9,7 +9,7 @@ public static class DisplayCheck
 {
     public static bool CanOpenWindow(out string reason) =>
         CanOpenWindow(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"),
-            Directory.Exists, out reason);
+            static socket => File.Exists(socket) || Directory.Exists(socket), out reason);
 
     /// <summary>The decision for given surroundings (separated so that it can be tested anywhere).</summary>
     public static bool CanOpenWindow(bool linux, string? display, string? waylandDisplay, Func<string, bool> socketExists, out string reason)
@@ -36,7 +36,7 @@ public static class DisplayCheck
             }
 
             var socket = "/tmp/.X11-unix/X" + number;
-            if (!File.Exists(socket) && !socketExists(socket))
+            if (!socketExists(socket))
             {
                 reason = $"the display {display} is not running";
                 return false;

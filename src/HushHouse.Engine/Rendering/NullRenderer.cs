@@ -17,9 +17,10 @@ public sealed class NullRenderer : IFrameRenderer
     {
         LastUiCommandCount = world.Ui.BuildDrawList().Length;
         _billboards.Clear();
-        foreach (var source in world.Graphics.BillboardSources)
+        var sources = world.Graphics.BillboardSources;
+        for (var i = 0; i < sources.Count; i++)
         {
-            source.CollectBillboards(_billboards);
+            sources[i].CollectBillboards(_billboards);
         }
 
         LastBillboardCount = _billboards.Count;
