@@ -27,7 +27,7 @@ public sealed class UiRect : Component
     internal Matrix3x2 ToScreen = Matrix3x2.Identity;
     internal Vector2 LaidMin;
     internal Vector2 LaidSize;
-    internal long LaidFrame = -1;
+    internal long LaidFrame = -1; // the layout stamp that placed it
 
     public Vector2 AnchorMin
     {
@@ -86,8 +86,8 @@ public sealed class UiRect : Component
     /// <summary>The laid-out size in canvas units (never negative).</summary>
     public Vector2 LaidOutSize => LaidSize;
 
-    /// <summary>Whether the last layout placed this element (it was under a live canvas and active).</summary>
-    public bool IsLaidOut => LaidFrame >= 0;
+    /// <summary>Whether the last layout placed this element (it was active under a live canvas then).</summary>
+    public bool IsLaidOut => LaidFrame >= 0 && LaidFrame == World.Ui.LayoutStamp;
 
     /// <summary>The corners on screen after the last layout, in pixels from the bottom-left: bottom-left, top-left, top-right, bottom-right.</summary>
     public void ScreenCorners(Span<Vector2> corners)

@@ -27,8 +27,12 @@ public sealed class UiSystem
     private readonly List<Target> _targets = new();
     private readonly FingerState[] _fingers = new FingerState[MaxFingers];
     private long _laidFrame = -1;
+    private long _layoutStamp;
 
     internal UiSystem(World world) => _world = world;
+
+    /// <summary>Grows with every layout; a rectangle placed by the latest one carries the same stamp.</summary>
+    internal long LayoutStamp => _layoutStamp;
 
     /// <summary>The live canvases in the order they became live.</summary>
     public IReadOnlyList<UiCanvas> Canvases => _canvases;
@@ -59,6 +63,7 @@ public sealed class UiSystem
     public void UpdateLayout()
     {
         _laidFrame = _world.Clock.FrameCount;
+        _layoutStamp++;
         _draw.Clear();
         _targets.Clear();
         SortCanvases();
@@ -350,7 +355,7 @@ public sealed class UiSystem
         rect.ToScreen = frame.ToScreen;
         rect.LaidMin = frame.Min;
         rect.LaidSize = frame.Size;
-        rect.LaidFrame = _world.Clock.FrameCount;
+        rect.LaidFrame = _layoutStamp;
     }
 
     private void Emit(UiGraphic graphic, in Frame frame)

@@ -172,4 +172,19 @@ public sealed class UiLayoutTests : IDisposable
         image.SetSizeToSprite();
         Assert.Equal(new Vector2(64, 32), image.Rect.Size);
     }
+
+    [Fact]
+    public void Only_elements_active_under_a_live_canvas_are_laid_out()
+    {
+        var canvas = Canvas();
+        var shown = Element(canvas, Vector2.Zero, Vector2.Zero, Vector2.Zero, new(10, 10), Vector3.Zero);
+        var loose = _h.Object("Loose").Add<UiImage>().Rect;
+        _h.World.Ui.UpdateLayout();
+        Assert.True(shown.IsLaidOut);
+        Assert.False(loose.IsLaidOut);
+
+        shown.SceneObject.SetActive(false);
+        _h.World.Ui.UpdateLayout();
+        Assert.False(shown.IsLaidOut);
+    }
 }
