@@ -69,4 +69,13 @@ public sealed class RunFlagTests : IDisposable
             Assert.Contains(flag, output);
         }
     }
+
+    [Fact]
+    public void Validate_checks_pictures_too()
+    {
+        _scratch.Write("Res/Scenes/Common.json", """{ "objects": [] }""").Write("Res/Pictures/Broken.png", "not a picture");
+        var (code, output, _) = Executable.Run(_scratch.Root, "validate", "--root", Path.Combine(_scratch.Root, "Res"));
+        Assert.Equal(1, code);
+        Assert.Contains("Pictures/Broken.png: not a usable PNG picture", output);
+    }
 }
