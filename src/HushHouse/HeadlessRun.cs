@@ -1,6 +1,8 @@
 using HushHouse.Cli;
 using HushHouse.Engine.Hosting;
+using HushHouse.Engine.Input;
 using HushHouse.Engine.Logging;
+using HushHouse.Engine.Rendering;
 
 namespace HushHouse;
 
@@ -11,8 +13,28 @@ public static class HeadlessRun
 
     public static int Run(Options options, string contentRoot, ILogSink log)
     {
+        InputScript? script = null;
+        if (options.InputScript is not null && (script = InputScriptFile.Read(options.InputScript, log)) is null)
+        {
+            return 2;
+        }
+
+        if (options.Screenshot is not null)
+        {
+            log.Write(LogLevel.Warning, "--screenshot needs a window; it is ignored with --headless.");
+        }
+
         var host = new HeadlessHost(Boot.WorldOptions(options, contentRoot, log));
-        if (!Boot.StartScene(host.World, options))
+        var world = host.World;
+        world.Screen.Width = options.Width ?? world.Screen.Width;
+        world.Screen.Height = options.Height ?? world.Screen.Height;
+        world.Renderer = new NullRenderer();
+        if (script is not null)
+        {
+            world.Input.Source = new ScriptedTouchSource(world, script);
+        }
+
+        if (!Boot.StartScene(world, options))
         {
             return 1;
         }
@@ -25,9 +47,12 @@ public static class HeadlessRun
             stats?.EndFrame();
         }
 
-        if (stats is not null)
+        // Measured before the shut-down, which is no frame.
+        var summary = stats?.Summary();
+        world.Shutdown();
+        if (summary is not null)
         {
-            Console.WriteLine(stats.Summary());
+            Console.WriteLine(summary);
         }
 
         return 0;

@@ -5,7 +5,11 @@ namespace HushHouse.Tests;
 /// <summary>Runs the built executable as a separate process, with its config folder pointed somewhere harmless.</summary>
 public static class Executable
 {
-    public static (int ExitCode, string Out, string Err) Run(string configHome, params string[] args)
+    public static (int ExitCode, string Out, string Err) Run(string configHome, params string[] args) =>
+        Run(configHome, null, args);
+
+    /// <summary>As <see cref="Run(string, string[])"/>, with environment variables set (a null value removes one).</summary>
+    public static (int ExitCode, string Out, string Err) Run(string configHome, IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "HushHouse.dll");
         var info = new ProcessStartInfo("dotnet")
@@ -21,6 +25,21 @@ public static class Executable
         }
 
         info.Environment["XDG_CONFIG_HOME"] = configHome;
+        if (environment is not null)
+        {
+            foreach (var (key, value) in environment)
+            {
+                if (value is null)
+                {
+                    info.Environment.Remove(key);
+                }
+                else
+                {
+                    info.Environment[key] = value;
+                }
+            }
+        }
+
         using var process = Process.Start(info)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();

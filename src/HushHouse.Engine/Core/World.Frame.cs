@@ -1,7 +1,7 @@
 namespace HushHouse.Engine;
 
 // The frame. One call of RunFrame is one frame, in this order:
-//   1. input      2. physics steps     3. commit + first-frame callbacks     4. per-frame callbacks
+//   1. input (touches, then UI presses and clicks)      2. physics steps     3. commit + first-frame callbacks     4. per-frame callbacks
 //   5. content completions, timed routines, tweens, audio     6. after-frame callbacks
 //   7. render (overlay callbacks, then the backend)     8. end of frame: destructions, then a scene load
 public sealed partial class World
@@ -45,6 +45,17 @@ public sealed partial class World
         catch (Exception e)
         {
             Log.Error($"Reading input failed: {e}");
+        }
+
+        // Presses, releases and clicks of UI elements are decided before any component sees the touches, so
+        // that a press which began on a button already reads as "over the UI".
+        try
+        {
+            Ui.ProcessTouches();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"UI input failed: {e}");
         }
     }
 

@@ -11,6 +11,7 @@ using HushHouse.Engine.Routines;
 using HushHouse.Engine.Settings;
 using HushHouse.Engine.Time;
 using HushHouse.Engine.Tweens;
+using HushHouse.Engine.UI;
 
 namespace HushHouse.Engine;
 
@@ -37,6 +38,8 @@ public sealed partial class World
         Input = new TouchInput();
         Screen = new Screen();
         Overlay = new Overlay();
+        Graphics = new GraphicsScene(this);
+        Ui = new UiSystem(this);
         Physics = new PhysicsWorld(this);
         Tweens = new TweenRunner(this);
         Audio = new AudioSystem(this);
@@ -65,6 +68,12 @@ public sealed partial class World
     public Screen Screen { get; }
 
     public Overlay Overlay { get; }
+
+    /// <summary>What the 3D view draws: cameras, visuals, lights, shadows, and the picture loader.</summary>
+    public GraphicsScene Graphics { get; }
+
+    /// <summary>The screen UI: canvases, pointer hits, clicks.</summary>
+    public UiSystem Ui { get; }
 
     public PhysicsWorld Physics { get; }
 

@@ -18,7 +18,7 @@ public static class CommandLine
           --frames N           quit after N frames
           --screenshot FILE    save the last frame as a PNG picture (windowed)
           --input FILE         play scripted input (see README: "Scripted input")
-          --size WxH           window size in pixels (default 540x960)
+          --size WxH           window size in pixels (default 540x960; headless: the screen size)
           --scene NAME         start with this scene instead of "Common"
           --seed N             seed of the random generator (default 0)
           --settings FILE      keep the stored settings in FILE

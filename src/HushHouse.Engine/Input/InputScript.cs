@@ -1,0 +1,274 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace HushHouse.Engine.Input;
+
+/// <summary>
+/// Scripted input: timed finger and key events, read from a text file (the executable's --input) or built in code.
+/// </summary>
+/// <remarks>
+/// <para>One event a line: <c>TIME ACTION ARGUMENTS…</c>, words separated by spaces; "#" starts a comment; blank lines
+/// are skipped. TIME is in seconds of unscaled game time since the start of the run. Positions are fractions of the
+/// game view, 0 – 1, from the bottom-left with y up. Fingers are ids 0 – 31 (the mouse is 0, the keyboard's
+/// virtual finger 1).</para>
+/// <code>
+/// TIME down FINGER X Y                      a finger goes down
+/// TIME move FINGER X Y                      a held finger moves
+/// TIME up FINGER                            a held finger lifts where it is
+/// TIME cancel FINGER                        a held finger is taken away without a release
+/// TIME tap X Y [FINGER]                     down and up (finger 0 unless given)
+/// TIME swipe FINGER X0 Y0 X1 Y1 SECONDS     down, a move every 1/60 s along the line, up at the end
+/// TIME key NAME                             a key pressed and released
+/// TIME hold NAME SECONDS                    a key held down
+/// TIME keydown NAME / TIME keyup NAME       a key goes down / up
+/// </code>
+/// <para>Key names (any letter case): Up, Down, Left, Right, W, A, S, D (directions that push the virtual finger),
+/// Space, Enter, Tap (a tap at the screen centre). A finger or key changes phase at most once a frame: a down and
+/// an up that fall in the same frame become a press on that frame and a release on the next.</para>
+/// </remarks>
+public sealed class InputScript
+{
+    /// <summary>The step of the moves that a swipe is made of, in seconds.</summary>
+    public const float SwipeStep = 1f / 60f;
+
+    private readonly List<InputScriptEvent> _events;
+
+    public InputScript(IEnumerable<InputScriptEvent> events)
+    {
+        ArgumentNullException.ThrowIfNull(events);
+        _events = new List<InputScriptEvent>(events);
+        // Stable by time: events of the same time keep their order.
+        var indexed = new List<(InputScriptEvent E, int I)>(_events.Count);
+        for (var i = 0; i < _events.Count; i++)
+        {
+            indexed.Add((_events[i], i));
+        }
+
+        indexed.Sort(static (a, b) => a.E.Time != b.E.Time ? a.E.Time.CompareTo(b.E.Time) : a.I.CompareTo(b.I));
+        for (var i = 0; i < indexed.Count; i++)
+        {
+            _events[i] = indexed[i].E;
+        }
+    }
+
+    /// <summary>The events in time order (events of equal time in script order).</summary>
+    public IReadOnlyList<InputScriptEvent> Events => _events;
+
+    /// <summary>The time of the last event, in seconds (0 for an empty script).</summary>
+    public float Duration => _events.Count == 0 ? 0f : _events[^1].Time;
+
+    /// <summary>Reads a script; null when it has errors, each one added to <paramref name="errors"/> as "line N: what is wrong".</summary>
+    public static InputScript? Parse(string text, List<string> errors)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        ArgumentNullException.ThrowIfNull(errors);
+        var events = new List<InputScriptEvent>();
+        var before = errors.Count;
+        var lines = text.Split('\n');
+        for (var n = 0; n < lines.Length; n++)
+        {
+            var line = lines[n];
+            var hash = line.IndexOf('#');
+            if (hash >= 0)
+            {
+                line = line[..hash];
+            }
+
+            var words = line.Split([' ', '\t', '\r'], StringSplitOptions.RemoveEmptyEntries);
+            if (words.Length == 0)
+            {
+                continue;
+            }
+
+            var error = ParseLine(words, n + 1, events);
+            if (error is not null)
+            {
+                errors.Add($"line {n + 1}: {error}");
+            }
+        }
+
+        return errors.Count == before ? new InputScript(events) : null;
+    }
+
+    private static string? ParseLine(string[] w, int line, List<InputScriptEvent> events)
+    {
+        if (!TryNumber(w[0], out var time) || time < 0)
+        {
+            return $"'{w[0]}' is not a time in seconds (a number from 0 up)";
+        }
+
+        if (w.Length < 2)
+        {
+            return "an action is missing after the time";
+        }
+
+        var action = w[1].ToLowerInvariant();
+        int finger;
+        Vector2 p;
+        string? error;
+        switch (action)
+        {
+            case "down" or "move":
+                if ((error = Count(w, 5, action + " FINGER X Y")) is not null || (error = Finger(w[2], out finger)) is not null ||
+                    (error = Point(w[3], w[4], out p)) is not null)
+                {
+                    return error;
+                }
+
+                events.Add(new InputScriptEvent(time, action == "down" ? InputScriptAction.Down : InputScriptAction.Move, finger, p, default, line));
+                return null;
+
+            case "up" or "cancel":
+                if ((error = Count(w, 3, action + " FINGER")) is not null || (error = Finger(w[2], out finger)) is not null)
+                {
+                    return error;
+                }
+
+                events.Add(new InputScriptEvent(time, action == "up" ? InputScriptAction.Up : InputScriptAction.Cancel, finger, default, default, line));
+                return null;
+
+            case "tap":
+                if (w.Length is not (4 or 5))
+                {
+                    return "expected: TIME tap X Y [FINGER]";
+                }
+
+                if ((error = Point(w[2], w[3], out p)) is not null)
+                {
+                    return error;
+                }
+
+                finger = 0;
+                if (w.Length == 5 && (error = Finger(w[4], out finger)) is not null)
+                {
+                    return error;
+                }
+
+                events.Add(new InputScriptEvent(time, InputScriptAction.Down, finger, p, default, line));
+                events.Add(new InputScriptEvent(time, InputScriptAction.Up, finger, p, default, line));
+                return null;
+
+            case "swipe":
+            {
+                if ((error = Count(w, 8, "swipe FINGER X0 Y0 X1 Y1 SECONDS")) is not null || (error = Finger(w[2], out finger)) is not null ||
+                    (error = Point(w[3], w[4], out var from)) is not null || (error = Point(w[5], w[6], out var to)) is not null)
+                {
+                    return error;
+                }
+
+                if (!TryNumber(w[7], out var seconds) || seconds <= 0)
+                {
+                    return $"'{w[7]}' is not a duration in seconds above 0";
+                }
+
+                events.Add(new InputScriptEvent(time, InputScriptAction.Down, finger, from, default, line));
+                var steps = Math.Max(1, (int)MathF.Ceiling(seconds / SwipeStep - 1e-4f));
+                for (var k = 1; k <= steps; k++)
+                {
+                    var t = (float)k / steps;
+                    events.Add(new InputScriptEvent(time + seconds * t, InputScriptAction.Move, finger, Vector2.Lerp(from, to, t), default, line));
+                }
+
+                events.Add(new InputScriptEvent(time + seconds, InputScriptAction.Up, finger, to, default, line));
+                return null;
+            }
+
+            case "key" or "keydown" or "keyup":
+            {
+                if ((error = Count(w, 3, action + " NAME")) is not null || (error = Key(w[2], out var button)) is not null)
+                {
+                    return error;
+                }
+
+                if (action != "keyup")
+                {
+                    events.Add(new InputScriptEvent(time, InputScriptAction.KeyDown, 0, default, button, line));
+                }
+
+                if (action != "keydown")
+                {
+                    events.Add(new InputScriptEvent(time, InputScriptAction.KeyUp, 0, default, button, line));
+                }
+
+                return null;
+            }
+
+            case "hold":
+            {
+                if ((error = Count(w, 4, "hold NAME SECONDS")) is not null || (error = Key(w[2], out var button)) is not null)
+                {
+                    return error;
+                }
+
+                if (!TryNumber(w[3], out var seconds) || seconds < 0)
+                {
+                    return $"'{w[3]}' is not a duration in seconds";
+                }
+
+                events.Add(new InputScriptEvent(time, InputScriptAction.KeyDown, 0, default, button, line));
+                events.Add(new InputScriptEvent(time + seconds, InputScriptAction.KeyUp, 0, default, button, line));
+                return null;
+            }
+
+            default:
+                return $"unknown action '{w[1]}' (down, move, up, cancel, tap, swipe, key, hold, keydown, keyup)";
+        }
+    }
+
+    private static string? Count(string[] w, int count, string usage) => w.Length == count ? null : $"expected: TIME {usage}";
+
+    private static string? Finger(string word, out int finger)
+    {
+        if (int.TryParse(word, NumberStyles.Integer, CultureInfo.InvariantCulture, out finger) && finger is >= 0 and < 32)
+        {
+            return null;
+        }
+
+        return $"'{word}' is not a finger id (0 – 31)";
+    }
+
+    private static string? Point(string x, string y, out Vector2 p)
+    {
+        p = default;
+        if (!TryNumber(x, out var fx) || !TryNumber(y, out var fy))
+        {
+            return $"'{x} {y}' is not a position (two numbers)";
+        }
+
+        if (fx is < 0 or > 1 || fy is < 0 or > 1)
+        {
+            return $"'{x} {y}' is outside the screen (fractions 0 – 1)";
+        }
+
+        p = new Vector2(fx, fy);
+        return null;
+    }
+
+    private static string? Key(string word, out VirtualButton button)
+    {
+        switch (word.ToLowerInvariant())
+        {
+            case "up" or "w":
+                button = VirtualButton.Up;
+                return null;
+            case "down" or "s":
+                button = VirtualButton.Down;
+                return null;
+            case "left" or "a":
+                button = VirtualButton.Left;
+                return null;
+            case "right" or "d":
+                button = VirtualButton.Right;
+                return null;
+            case "space" or "enter" or "tap":
+                button = VirtualButton.Tap;
+                return null;
+            default:
+                button = default;
+                return $"unknown key '{word}' (Up, Down, Left, Right, W, A, S, D, Space, Enter, Tap)";
+        }
+    }
+
+    private static bool TryNumber(string word, out float value) =>
+        float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
+}

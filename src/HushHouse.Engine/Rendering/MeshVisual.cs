@@ -1,0 +1,103 @@
+using System.Numerics;
+
+namespace HushHouse.Engine.Rendering;
+
+/// <summary>
+/// Draws a mesh at its object's placement: a built-in <see cref="Primitive"/> or a <see cref="Mesh"/> made in
+/// code, in a colour, optionally with the mesh's vertex colours and a <see cref="Texture"/> (all multiplied
+/// together), lit by the scene's <see cref="SunLight"/> unless <see cref="Lit"/> is off. A colour with alpha
+/// below 1 is drawn in the see-through pass, back to front, after everything opaque.
+/// </summary>
+public sealed class MeshVisual : Component
+{
+    [Authored] private PrimitiveMesh primitive = PrimitiveMesh.Box;
+    [Authored] private Color color = Color.White;
+    [Authored] private Picture? texture;
+    [Authored] private Vector2 textureScale = Vector2.One;
+    [Authored] private bool useVertexColors = true;
+    [Authored] private bool lit = true;
+
+    private Mesh? _mesh;
+    private bool _ownMesh;
+
+    /// <summary>The shape drawn while no <see cref="Mesh"/> is set in code.</summary>
+    public PrimitiveMesh Primitive
+    {
+        get => primitive;
+        set => primitive = value;
+    }
+
+    /// <summary>
+    /// The mesh drawn: one set in code, else the shared mesh of <see cref="Primitive"/> (null for
+    /// <see cref="PrimitiveMesh.None"/>). Setting null goes back to the primitive.
+    /// </summary>
+    public Mesh? Mesh
+    {
+        get => _mesh ?? (primitive == PrimitiveMesh.None ? null : World.Graphics.Primitive(primitive));
+        set
+        {
+            _mesh = value;
+            _ownMesh = false;
+        }
+    }
+
+    public Color Color
+    {
+        get => color;
+        set => color = value;
+    }
+
+    /// <summary>The picture on the mesh's texture coordinates, or null for none.</summary>
+    public Picture? Texture
+    {
+        get => texture;
+        set => texture = value;
+    }
+
+    /// <summary>How many times the texture repeats across the mesh's texture coordinates, per axis.</summary>
+    public Vector2 TextureScale
+    {
+        get => textureScale;
+        set => textureScale = value;
+    }
+
+    /// <summary>Whether the mesh's vertex colours (when it has any) tint the drawing.</summary>
+    public bool UseVertexColors
+    {
+        get => useVertexColors;
+        set => useVertexColors = value;
+    }
+
+    /// <summary>Off: drawn in its plain colours, unaffected by light.</summary>
+    public bool Lit
+    {
+        get => lit;
+        set => lit = value;
+    }
+
+    /// <summary>
+    /// This visual's own copy of its mesh, made on the first call (later calls return the same copy), so that
+    /// changes to it — vertex colours, say — reach no other object. Null when there is no mesh.
+    /// </summary>
+    public Mesh? GetOwnMesh()
+    {
+        if (_ownMesh && _mesh is not null)
+        {
+            return _mesh;
+        }
+
+        var shared = Mesh;
+        if (shared is null)
+        {
+            return null;
+        }
+
+        _mesh = shared.Clone();
+        _ownMesh = true;
+        return _mesh;
+    }
+
+    protected internal override void OnEnabled() => World.Graphics.Register(this);
+
+    protected internal override void OnDisabled() => World.Graphics.Unregister(this);
+}

@@ -1,0 +1,28 @@
+namespace HushHouse.Engine.Rendering;
+
+/// <summary>
+/// The headless renderer: draws nothing, but lays out the UI and gathers the frame's billboards as a real
+/// backend would, so that headless runs and tests exercise (and measure) the same per-frame work.
+/// </summary>
+public sealed class NullRenderer : IFrameRenderer
+{
+    private readonly List<Billboard> _billboards = new();
+
+    /// <summary>UI draw commands of the last frame.</summary>
+    public int LastUiCommandCount { get; private set; }
+
+    public int LastBillboardCount { get; private set; }
+
+    public void Render(World world)
+    {
+        LastUiCommandCount = world.Ui.BuildDrawList().Length;
+        _billboards.Clear();
+        var sources = world.Graphics.BillboardSources;
+        for (var i = 0; i < sources.Count; i++)
+        {
+            sources[i].CollectBillboards(_billboards);
+        }
+
+        LastBillboardCount = _billboards.Count;
+    }
+}

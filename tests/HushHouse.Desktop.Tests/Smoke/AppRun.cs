@@ -1,0 +1,59 @@
+using System.Diagnostics;
+
+namespace HushHouse.Desktop.Tests.Smoke;
+
+/// <summary>The built executable, started as its own process beside the test.</summary>
+public sealed class AppRun : IDisposable
+{
+    private readonly Process _process;
+    private readonly Task<string> _out;
+    private readonly Task<string> _err;
+
+    private AppRun(Process process)
+    {
+        _process = process;
+        _out = process.StandardOutput.ReadToEndAsync();
+        _err = process.StandardError.ReadToEndAsync();
+    }
+
+    /// <summary>Starts HushHouse with <paramref name="args"/>; its stored settings go to <paramref name="configHome"/>.</summary>
+    public static AppRun Start(string configHome, params string[] args)
+    {
+        var info = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "HushHouse.dll"));
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        info.Environment["XDG_CONFIG_HOME"] = configHome;
+        return new AppRun(Process.Start(info)!);
+    }
+
+    /// <summary>Waits for the exit; the exit code and everything printed.</summary>
+    public (int Code, string Out, string Err) Finish(TimeSpan timeout)
+    {
+        if (!_process.WaitForExit(timeout))
+        {
+            _process.Kill(entireProcessTree: true);
+            throw new TimeoutException("HushHouse did not finish in time; it printed: " + _err.Result);
+        }
+
+        return (_process.ExitCode, _out.Result, _err.Result);
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited)
+        {
+            _process.Kill(entireProcessTree: true);
+        }
+
+        _process.Dispose();
+    }
+}

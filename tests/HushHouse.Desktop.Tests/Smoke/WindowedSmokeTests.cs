@@ -1,0 +1,135 @@
+using System.Diagnostics;
+using HushHouse.Tests.Shared;
+
+namespace HushHouse.Desktop.Tests.Smoke;
+
+/// <summary>
+/// The real executable in a real window on the sandbox scene: run only where a display exists (skipped
+/// otherwise). The mouse tests also need xdotool to move the pointer.
+/// </summary>
+[Collection(nameof(WindowedSmokeTests))]
+public sealed class WindowedSmokeTests : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
+
+    private readonly ContentFolder _scratch = new();
+
+    public void Dispose() => _scratch.Dispose();
+
+    private Shot RunSandbox(string name, int frames, Action? drive = null)
+    {
+        var shot = Path.Combine(_scratch.Root, name + ".png");
+        using var app = AppRun.Start(_scratch.Root, "--scene", "Sandbox", "--frames", frames.ToString(), "--screenshot", shot);
+        drive?.Invoke();
+        var (code, _, err) = app.Finish(Patience);
+        Assert.True(code == 0, $"exit {code}: {err}");
+        Assert.True(File.Exists(shot), "no screenshot was written: " + err);
+        return Shot.Load(shot);
+    }
+
+    [SkippableFact]
+    public void The_sandbox_shows_the_lit_room_the_walker_the_button_and_the_label_the_right_way_round()
+    {
+        Skip.IfNot(Display.Available, Display.NoDisplay);
+        var shot = RunSandbox("plain", 120);
+
+        Assert.Equal((540, 960), (shot.Width, shot.Height));
+        Assert.True(shot.ColourCount() > 60, $"the picture looks blank: {shot.ColourCount()} colours");
+
+        var walker = shot.Find(Shot.Orange);
+        var button = shot.Find(Shot.Teal, top: 700);
+        var table = shot.Find(Shot.Brown, top: 150, bottom: 700);
+        var barrel = shot.Find(Shot.Green, top: 150, bottom: 700);
+        Assert.True(walker.Count > 500, $"walker: {walker.Count} pixels");
+        Assert.True(button.Count > 5000, $"button: {button.Count} pixels");
+        Assert.InRange(walker.Centre.X, 230, 310);
+
+        // The table stands at +x, the barrel at −x, both further along +z than the walker: right, left, and higher up the picture.
+        Assert.True(table.Count > 500 && table.Centre.X > 300, $"table at {table.Centre} ({table.Count} px)");
+        Assert.True(barrel.Count > 300 && barrel.Centre.X < 240, $"barrel at {barrel.Centre} ({barrel.Count} px)");
+        Assert.True(table.Centre.Y < walker.Centre.Y && barrel.Centre.Y < walker.Centre.Y);
+
+        // The title's white letters on the dark clear colour at the top.
+        var title = shot.Find((r, g, b) => r > 220 && g > 220 && b > 220, top: 30, bottom: 110);
+        Assert.True(title.Count > 200, $"title: {title.Count} white pixels");
+    }
+
+    [SkippableFact]
+    public void Dragging_the_mouse_walks_the_way_it_moves_and_clicking_the_button_changes_the_label_without_walking()
+    {
+        Skip.IfNot(Display.Available, Display.NoDisplay);
+        var xdotool = Display.XdoTool;
+        Skip.If(xdotool is null, "xdotool is not installed");
+
+        var plain = RunSandbox("still", 60);
+        var clicked = RunSandbox("clicked", 240, () =>
+        {
+            var window = WaitForWindow(xdotool);
+            Xdo(xdotool, "mousemove", "--window", window, "270", "836");
+            Thread.Sleep(300);
+            Xdo(xdotool, "mousedown", "1");
+            Thread.Sleep(50);
+            Xdo(xdotool, "mouseup", "1");
+            Thread.Sleep(300);
+            // A quick click on the floor: a press without a drag.
+            Xdo(xdotool, "mousemove", "--window", window, "100", "600");
+            Xdo(xdotool, "click", "1");
+        });
+        var walked = RunSandbox("walked", 300, () =>
+        {
+            var window = WaitForWindow(xdotool);
+            Xdo(xdotool, "mousemove", "--window", window, "270", "600");
+            Thread.Sleep(300);
+            Xdo(xdotool, "mousedown", "1");
+            Thread.Sleep(60);
+            Xdo(xdotool, "mousemove", "--window", window, "330", "600");
+            Thread.Sleep(60);
+            Xdo(xdotool, "mousemove", "--window", window, "400", "600");
+            Thread.Sleep(900);
+            Xdo(xdotool, "mouseup", "1");
+        });
+
+        var still = plain.Find(Shot.Orange).Centre;
+        var afterClicks = clicked.Find(Shot.Orange).Centre;
+        var afterDrag = walked.Find(Shot.Orange).Centre;
+        Assert.True(Math.Abs(afterClicks.X - still.X) < 3 && Math.Abs(afterClicks.Y - still.Y) < 3, $"the clicks walked: {still} → {afterClicks}");
+        Assert.True(afterDrag.X > still.X + 60, $"a drag to the right walked to {afterDrag} from {still}");
+        Assert.True(Math.Abs(afterDrag.Y - still.Y) < 40, $"a level drag went up or down the picture: {still} → {afterDrag}");
+
+        // The status label (just above the button) reads differently once clicked.
+        Assert.True(clicked.Difference(plain, 715, 770) > 150, "the status label did not change");
+    }
+
+    private static string WaitForWindow(string xdotool)
+    {
+        var deadline = Stopwatch.StartNew();
+        while (deadline.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            var found = Xdo(xdotool, "search", "--onlyvisible", "--name", "Hush House").Trim();
+            if (found.Length > 0)
+            {
+                // Give the first frames time to be drawn before the pointer moves.
+                Thread.Sleep(700);
+                return found.Split('\n')[0];
+            }
+
+            Thread.Sleep(100);
+        }
+
+        throw new TimeoutException("the window did not appear");
+    }
+
+    private static string Xdo(string xdotool, params string[] args)
+    {
+        var info = new ProcessStartInfo(xdotool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        using var process = Process.Start(info)!;
+        var output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit(10_000);
+        return output;
+    }
+}

@@ -1,0 +1,81 @@
+using HushHouse.Tests.Shared;
+
+namespace HushHouse.Tests;
+
+/// <summary>The run flags of the executable: headless runs with stats, scripted input and sizes, and a window where none can open.</summary>
+public sealed class RunFlagTests : IDisposable
+{
+    private readonly ContentFolder _scratch = new();
+
+    public void Dispose() => _scratch.Dispose();
+
+    [Fact]
+    public void A_headless_sandbox_run_prints_one_stats_line()
+    {
+        var (code, output, err) = Executable.Run(_scratch.Root, "--headless", "--scene", "Sandbox", "--frames", "600", "--stats");
+        Assert.True(code == 0, err);
+        var line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Matches(@"^stats: frames=600 mean_ms=\d+\.\d{3} worst_ms=\d+\.\d{3} alloc_bytes_per_frame=\d+(\.\d)?$", line.Trim());
+        Assert.DoesNotContain("error:", err);
+    }
+
+    [Fact]
+    public void A_headless_run_plays_an_input_script()
+    {
+        var script = Path.Combine(_scratch.Root, "input.txt");
+        File.WriteAllText(script, "# walk right, then press the button\n0.1 swipe 0 0.5 0.5 0.7 0.5 0.3\n0.6 tap 0.5 0.125\n");
+        var (code, _, err) = Executable.Run(_scratch.Root, "--headless", "--scene", "Sandbox", "--frames", "60", "--input", script, "--size", "720x960");
+        Assert.True(code == 0, err);
+        Assert.DoesNotContain("error:", err);
+    }
+
+    [Fact]
+    public void A_bad_input_script_names_its_lines_and_exits_2()
+    {
+        var script = Path.Combine(_scratch.Root, "input.txt");
+        File.WriteAllText(script, "0.1 tap 0.5\n0.2 wiggle\n");
+        var (code, _, err) = Executable.Run(_scratch.Root, "--headless", "--frames", "5", "--input", script);
+        Assert.Equal(2, code);
+        Assert.Contains("input.txt: line 1: expected: TIME tap X Y [FINGER]", err);
+        Assert.Contains("input.txt: line 2: unknown action 'wiggle'", err);
+
+        (code, _, err) = Executable.Run(_scratch.Root, "--headless", "--frames", "5", "--input", Path.Combine(_scratch.Root, "missing.txt"));
+        Assert.Equal(2, code);
+        Assert.Contains("cannot be read", err);
+    }
+
+    [Fact]
+    public void Without_a_display_the_window_is_not_tried_and_the_run_says_why()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        var noDisplay = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+        var (code, _, err) = Executable.Run(_scratch.Root, noDisplay, "--scene", "Sandbox", "--frames", "5");
+        Assert.Equal(1, code);
+        Assert.Contains("No window can be opened", err);
+        Assert.Contains("--headless", err);
+    }
+
+    [Fact]
+    public void The_help_lists_every_flag()
+    {
+        var (code, output, _) = Executable.Run(_scratch.Root, "--help");
+        Assert.Equal(0, code);
+        foreach (var flag in new[] { "--headless", "--frames", "--screenshot", "--input", "--size", "--scene", "--seed", "--settings", "--stats", "--fps" })
+        {
+            Assert.Contains(flag, output);
+        }
+    }
+
+    [Fact]
+    public void Validate_checks_pictures_too()
+    {
+        _scratch.Write("Res/Scenes/Common.json", """{ "objects": [] }""").Write("Res/Pictures/Broken.png", "not a picture");
+        var (code, output, _) = Executable.Run(_scratch.Root, "validate", "--root", Path.Combine(_scratch.Root, "Res"));
+        Assert.Equal(1, code);
+        Assert.Contains("Pictures/Broken.png: not a usable PNG picture", output);
+    }
+}
