@@ -16,6 +16,17 @@ public sealed class GameWorld : IDisposable
             LogSink = Log,
             Assemblies = [typeof(GameAssembly).Assembly, typeof(GameWorld).Assembly],
         });
+        World.Input.Source = Touches;
+    }
+
+    /// <summary>What the next frame's touch list holds.</summary>
+    public QueuedTouches Touches { get; } = new();
+
+    /// <summary>Runs one frame whose touch list holds <paramref name="touches"/>.</summary>
+    public void Frame(params Engine.Input.Touch[] touches)
+    {
+        Touches.Next.AddRange(touches);
+        Frame();
     }
 
     public HeadlessHost Host { get; }
