@@ -1,6 +1,8 @@
+using HushHouse.Engine.Content;
+
 namespace HushHouse.Cli;
 
-/// <summary>Finds the resources folder: content/Resources beside the program, or in a folder above it or above
+/// <summary>The resources folder the command line names, or content/Resources beside the program or above it or above
 /// the working folder (so runs from a source checkout use the checkout's content).</summary>
 public static class ContentLocator
 {
@@ -11,18 +13,6 @@ public static class ContentLocator
             return Directory.Exists(explicitRoot) ? Path.GetFullPath(explicitRoot) : null;
         }
 
-        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
-        {
-            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "content", "Resources");
-                if (Directory.Exists(candidate))
-                {
-                    return candidate;
-                }
-            }
-        }
-
-        return null;
+        return ResourcesFolder.Find();
     }
 }
