@@ -41,6 +41,7 @@ public sealed partial class World
         try
         {
             Input.Poll();
+            Keys.Poll();
         }
         catch (Exception e)
         {

@@ -65,6 +65,9 @@ public sealed partial class World
 
     public TouchInput Input { get; }
 
+    /// <summary>The keyboard, for the keys a game or tool asks about directly (touches stand in for most input).</summary>
+    public KeyboardState Keys { get; } = new();
+
     public Screen Screen { get; }
 
     public Overlay Overlay { get; }
