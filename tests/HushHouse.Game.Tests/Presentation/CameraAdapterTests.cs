@@ -15,7 +15,9 @@ public sealed class CameraAdapterTests : IDisposable
     {
         _w.World.Screen.Width = screenWidth;
         _w.World.Screen.Height = screenHeight;
-        var camera = _w.Object("Camera").Add<Camera>();
+        var o = _w.Object("Camera");
+        o.SetActive(false);
+        var camera = o.Add<Camera>();
         camera.Orthographic = orthographic;
         camera.FieldOfView = fov;
         camera.OrthographicSize = size;
@@ -25,19 +27,20 @@ public sealed class CameraAdapterTests : IDisposable
     [Theory]
     [InlineData(720, 960, false, 45f, 5f)] // 9:16 design on 3:4: field of view × 0.75
     [InlineData(540, 960, false, 60f, 5f)] // same shape: unchanged
-    [InlineData(540, 1260, false, 60f * (9f / 16f) / (9f / 21f), 5f)] // narrower: wider view
-    [InlineData(540, 1260, true, 60f, 5f * (9f / 16f) / (9f / 21f))] // orthographic, narrower: size grows
+    [InlineData(540, 1260, false, 60f * 21f / 16f, 5f)] // narrower (9:21): wider view
+    [InlineData(540, 1260, true, 60f, 5f * 21f / 16f)] // orthographic, narrower: size grows
     [InlineData(720, 960, true, 60f, 5f)] // orthographic, wider: unchanged
-    public void Camera_aspect_adapts_a_9_by_16_design(int screenWidth, int screenHeight, bool orthographic, float fov, float size)
+    public void Camera_aspect_adapts_a_9_by_16_design_on_creation(int screenWidth, int screenHeight, bool orthographic, float fov,
+        float size)
     {
         var camera = CameraOnScreen(screenWidth, screenHeight, orthographic);
         var aspect = camera.SceneObject.Add<CameraAspect>();
-        aspect.width = 1080;
-        aspect.height = 1920;
-        aspect.updateAspect(); // the creation step ran with the defaults, which are the same design
+        aspect.width = 9;
+        aspect.height = 16;
+        camera.SceneObject.SetActive(true);
 
         Assert.Equal(fov, camera.FieldOfView, 3);
-        Assert.Equal(size * (orthographic && screenHeight == 1260 ? (9f / 16f) / (9f / 21f) : 1f), camera.OrthographicSize, 3);
+        Assert.Equal(size, camera.OrthographicSize, 3);
     }
 
     [Fact]
@@ -58,10 +61,25 @@ public sealed class CameraAdapterTests : IDisposable
     }
 
     [Fact]
+    public void Camera_aspect_run_again_after_a_resize_starts_from_the_orthographic_size_found_on_creation()
+    {
+        var camera = CameraOnScreen(540, 1260, orthographic: true);
+        var aspect = camera.SceneObject.Add<CameraAspect>();
+        camera.SceneObject.SetActive(true);
+        aspect.updateAspect();
+        Assert.Equal(5f * 21f / 16f, camera.OrthographicSize, 3);
+
+        _w.World.Screen.Height = 960;
+        aspect.updateAspect();
+        Assert.Equal(5f, camera.OrthographicSize, 3);
+    }
+
+    [Fact]
     public void Camera_aspect_leaves_the_camera_alone_on_a_screen_without_area()
     {
         var camera = CameraOnScreen(0, 0, orthographic: false);
         camera.SceneObject.Add<CameraAspect>();
+        camera.SceneObject.SetActive(true);
         Assert.Equal(60f, camera.FieldOfView);
     }
 

@@ -8,7 +8,8 @@ namespace HushHouse.Game.Common.Presentation;
 /// <see cref="width"/> × <see cref="height"/>: an orthographic camera's size grows by design ÷ screen aspect on
 /// screens narrower than the design (so the design's width stays in view); a perspective camera's field of view
 /// becomes the one it had on creation × design ÷ screen aspect whenever the two differ. Nothing happens while
-/// the screen or the design size has no area.
+/// the screen or the design size has no area. <see cref="updateAspect"/> may be called again after the screen
+/// changed: it always starts from the values the camera had on creation.
 /// </summary>
 [Companion(typeof(Camera))]
 public sealed class CameraAspect : Component
@@ -19,6 +20,7 @@ public sealed class CameraAspect : Component
     public int height = 1920;
 
     private float baseFov;
+    private float baseSize;
 
     protected override void OnCreated()
     {
@@ -29,13 +31,11 @@ public sealed class CameraAspect : Component
         }
 
         baseFov = camera.FieldOfView;
+        baseSize = camera.OrthographicSize;
         updateAspect();
     }
 
-    /// <summary>
-    /// Applies the adaptation for the current screen. The perspective case starts from the recorded field of view
-    /// each time; the orthographic case multiplies the current size, so each call on a narrow screen grows it again.
-    /// </summary>
+    /// <summary>Applies the adaptation for the current screen to the field of view and size recorded on creation.</summary>
     public void updateAspect()
     {
         var camera = Get<Camera>();
@@ -49,14 +49,11 @@ public sealed class CameraAspect : Component
         var d = (float)width / height;
         if (camera.Orthographic)
         {
-            if (s < d)
-            {
-                camera.OrthographicSize *= d / s;
-            }
+            camera.OrthographicSize = s < d ? baseSize * d / s : baseSize;
         }
-        else if (s != d)
+        else
         {
-            camera.FieldOfView = baseFov * d / s;
+            camera.FieldOfView = s != d ? baseFov * d / s : baseFov;
         }
     }
 }
