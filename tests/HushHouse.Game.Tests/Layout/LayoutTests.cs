@@ -193,4 +193,23 @@ public sealed class LayoutTests : IDisposable
         Assert.Equal(new Vector3(-50, 25, 0), At(c[0]));
         Assert.Equal(new Vector3(50, 25, 0), At(c[2]));
     }
+
+    [Fact]
+    public void Layouts_that_watch_their_children_allocate_nothing_per_frame()
+    {
+        foreach (var make in new Action<SceneObject>[]
+                 {
+                     p => p.Add<LineUpLayout>().childViewCount = true,
+                     p => p.Add<EvenlySpacedLayout>(),
+                     p => p.Add<HorizotalLayout>().childViewCount = true,
+                 })
+        {
+            var (parent, _) = Row(true, false, true, true);
+            make(parent);
+            parent.SetActive(true);
+        }
+
+        _w.Frames(5);
+        Assert.Equal(0, Allocations.InQuietestWindow(() => _w.Frames(60)));
+    }
 }

@@ -131,4 +131,15 @@ public sealed class ShakeTests : IDisposable
         var p = o.Transform.LocalPosition;
         Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z));
     }
+
+    [Fact]
+    public void Shaking_allocates_nothing_per_frame()
+    {
+        Make(_w.Object("Thing"), new Vector3(3, 3, 3), slide: 1);
+        var label = _w.Object("Label");
+        label.Add<UiRect>();
+        Make(label, new Vector3(3, 3, 0), slide: 2);
+        _w.Frames(5);
+        Assert.Equal(0, Allocations.InQuietestWindow(() => _w.Frames(60)));
+    }
 }
