@@ -71,6 +71,7 @@ public sealed class DesktopHost : IDisposable
         var askedWidth = _options.Width ?? WindowSizing.DefaultWidth;
         var askedHeight = _options.Height ?? WindowSizing.DefaultHeight;
         Raylib.InitWindow(askedWidth, askedHeight, _options.Title);
+        DisplayCheck.ReleaseProbe();
         if (!Raylib.IsWindowReady())
         {
             _log.Error("No window could be opened (is there a display?). Run with --headless --frames N to play without one.");
