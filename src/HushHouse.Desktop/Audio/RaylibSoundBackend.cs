@@ -280,7 +280,10 @@ internal sealed unsafe class RaylibSoundBackend : ISoundBackend
 
         _sources.Clear();
         _instanceCount = 0;
-        Raylib.CloseAudioDevice();
+        if (Raylib.IsAudioDeviceReady())
+        {
+            Raylib.CloseAudioDevice();
+        }
     }
 
     private static Music OpenStream(SourceEntry entry)
