@@ -55,7 +55,7 @@ public sealed class DesktopHost : IDisposable
             return false;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Route(_log);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (_options.VSync)
         {
@@ -71,6 +71,7 @@ public sealed class DesktopHost : IDisposable
         var askedWidth = _options.Width ?? WindowSizing.DefaultWidth;
         var askedHeight = _options.Height ?? WindowSizing.DefaultHeight;
         Raylib.InitWindow(askedWidth, askedHeight, _options.Title);
+        DisplayCheck.ReleaseProbe();
         if (!Raylib.IsWindowReady())
         {
             _log.Error("No window could be opened (is there a display?). Run with --headless --frames N to play without one.");
@@ -152,6 +153,7 @@ public sealed class DesktopHost : IDisposable
             Raylib.BeginDrawing();
             beforeFrame?.Invoke();
             world.RunFrame(dt);
+            RunModuleFrames(world);
             afterFrame?.Invoke();
             count++;
             if (lastFrameShot is not null && (frames == count || Raylib.WindowShouldClose()))
@@ -215,6 +217,24 @@ public sealed class DesktopHost : IDisposable
         {
             Raylib.CloseWindow();
             _open = false;
+        }
+
+        RaylibLog.Unroute(_log);
+    }
+
+    private void RunModuleFrames(World world)
+    {
+        var modules = _options.Modules;
+        for (var i = 0; i < modules.Count; i++)
+        {
+            try
+            {
+                modules[i].Frame(world);
+            }
+            catch (Exception e)
+            {
+                _log.Error($"{modules[i].GetType().Name} failed in its frame: {e}");
+            }
         }
     }
 

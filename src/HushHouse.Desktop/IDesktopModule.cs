@@ -12,4 +12,12 @@ public interface IDesktopModule
     void Attach(World world);
 
     void Detach(World world);
+
+    /// <summary>
+    /// Called once a frame right after the world's frame, inside the window's drawing pass (so it may read keys
+    /// and draw on top). Must not allocate on the steady path.
+    /// </summary>
+    void Frame(World world)
+    {
+    }
 }

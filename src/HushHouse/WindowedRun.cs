@@ -1,5 +1,7 @@
 using HushHouse.Cli;
 using HushHouse.Desktop;
+using HushHouse.Desktop.Audio;
+using HushHouse.Desktop.Input;
 using HushHouse.Engine;
 using HushHouse.Engine.Input;
 using HushHouse.Engine.Logging;
@@ -18,7 +20,12 @@ public static class WindowedRun
         }
 
         var world = new World(Boot.WorldOptions(options, contentRoot, log));
-        using var host = new DesktopHost(new DesktopOptions { Width = options.Width, Height = options.Height }, world.Log);
+        using var host = new DesktopHost(new DesktopOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            Modules = [new DesktopAudio(), new MuteKey(), new GamepadVibrator()],
+        }, world.Log);
         if (!host.Open())
         {
             return 1;

@@ -8,7 +8,7 @@ using RayColor = Raylib_cs.Color;
 
 namespace HushHouse.Desktop.Rendering;
 
-// The 3D view: camera, light, opaque meshes (batched), see-through meshes, blob shadows, billboards.
+// The 3D view: camera, light, opaque meshes (batched), see-through meshes, blob shadows, billboards, particles.
 public sealed unsafe partial class RaylibRenderer
 {
     private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.45f));
@@ -52,6 +52,7 @@ public sealed unsafe partial class RaylibRenderer
         DrawSeeThrough();
         DrawShadows(world.Graphics);
         DrawBillboards(world.Graphics, camera);
+        DrawParticles(world, camera);
         End3D();
     }
 

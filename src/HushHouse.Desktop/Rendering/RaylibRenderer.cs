@@ -10,7 +10,7 @@ namespace HushHouse.Desktop.Rendering;
 
 /// <summary>
 /// Draws a world's frame with raylib inside the window's drawing pass: bars, then within the game view the 3D view
-/// of the main camera (lit meshes, see-through meshes, blob shadows, camera-facing quads), the UI, and the overlay.
+/// of the main camera (lit meshes, see-through meshes, blob shadows, camera-facing quads, particles), the UI, and the overlay.
 /// </summary>
 /// <remarks>
 /// Made after the window is open (it loads shaders, the font and the shadow texture) and used on the main thread
@@ -66,6 +66,7 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         _shadowTexture = Raylib.LoadTextureFromImage(shadow);
         Raylib.UnloadImage(shadow);
         Raylib.SetTextureFilter(_shadowTexture, TextureFilter.Bilinear);
+        LoadParticleTexture();
     }
 
     /// <summary>Where the game view lies in the window; the host sets it before every frame.</summary>
@@ -109,6 +110,7 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         _textures.Dispose();
         _fonts.Dispose();
         Raylib.UnloadTexture(_shadowTexture);
+        Raylib.UnloadTexture(_particleTexture);
         Raylib.UnloadShader(_litShader);
         Raylib.UnloadShader(_instancedShader);
     }

@@ -7,8 +7,14 @@ namespace HushHouse.Desktop.Window;
 /// so on Linux the display is looked for first: Wayland is taken on trust; an X display must answer a connection.
 /// Other systems always have one.
 /// </summary>
+/// <remarks>
+/// The connection that asked is kept open until <see cref="ReleaseProbe"/>: an X server resets itself when its last
+/// client leaves (Xvfb does, unless told not to), and a window opened during that reset finds no display.
+/// </remarks>
 public static partial class DisplayCheck
 {
+    private static nint s_probe;
+
     public static bool CanOpenWindow(out string reason) =>
         CanOpenWindow(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"),
             XServerAnswers, out reason);
@@ -37,7 +43,18 @@ public static partial class DisplayCheck
         return true;
     }
 
-    /// <summary>Connects to the X display named by DISPLAY and closes the connection; true when it answered (or when this cannot be checked).</summary>
+    /// <summary>Closes the connection <see cref="CanOpenWindow(out string)"/> kept open; call once the window is open (or failed to open).</summary>
+    public static void ReleaseProbe()
+    {
+        var connection = Interlocked.Exchange(ref s_probe, 0);
+        if (connection != 0)
+        {
+            _ = XCloseDisplay(connection);
+        }
+    }
+
+    /// <summary>Connects to the X display named by DISPLAY and keeps the connection for <see cref="ReleaseProbe"/>; true
+    /// when it answered (or when this cannot be checked).</summary>
     private static bool XServerAnswers()
     {
         try
@@ -48,7 +65,8 @@ public static partial class DisplayCheck
                 return false;
             }
 
-            _ = XCloseDisplay(connection);
+            ReleaseProbe();
+            s_probe = connection;
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

@@ -1,17 +1,36 @@
 using System.Globalization;
+using HushHouse.Engine.Audio;
+using HushHouse.Engine.Particles;
 using HushHouse.Engine.UI;
 
 namespace HushHouse.Engine.Sandbox;
 
-/// <summary>Counts the clicks of a button into a label (the sandbox scene's UI check).</summary>
+/// <summary>
+/// Counts the clicks of a button into a label, and with each click plays <see cref="Sound"/> and a burst of
+/// <see cref="Burst"/> when they are set (the sandbox scene's check of the UI, the sound and the particles).
+/// </summary>
 public sealed class SandboxClickCounter : Component
 {
     [Authored] private UiButton? button;
     [Authored] private UiLabel? label;
+    [Authored] private AudioVoice? sound;
+    [Authored] private ParticleEffect? burst;
 
     private Action? _onClick;
 
     public int Clicks { get; private set; }
+
+    public AudioVoice? Sound
+    {
+        get => sound;
+        set => sound = value;
+    }
+
+    public ParticleEffect? Burst
+    {
+        get => burst;
+        set => burst = value;
+    }
 
     protected internal override void OnEnabled()
     {
@@ -33,6 +52,16 @@ public sealed class SandboxClickCounter : Component
         if (label.Exists())
         {
             label.Text = Clicks == 1 ? "Clicked once" : string.Create(CultureInfo.InvariantCulture, $"Clicked {Clicks} times");
+        }
+
+        if (sound.Exists())
+        {
+            sound.Play();
+        }
+
+        if (burst.Exists())
+        {
+            burst.Play();
         }
     }
 }

@@ -1,7 +1,10 @@
 using System.Numerics;
 using HushHouse.Desktop.Tests.Support;
 using HushHouse.Engine;
+using HushHouse.Engine.Animation;
+using HushHouse.Engine.Audio;
 using HushHouse.Engine.Input;
+using HushHouse.Engine.Particles;
 using HushHouse.Engine.Sandbox;
 using HushHouse.Engine.UI;
 
@@ -89,6 +92,129 @@ public sealed class SandboxSceneTests : IDisposable
         _h.Frames(60);
         Assert.True(walker.Transform.Position.X - start.X > 1f);
         Assert.Equal(start.Z, walker.Transform.Position.Z, 3);
+    }
+
+    [Fact]
+    public void The_music_starts_with_the_scene_and_goes_on_past_the_end_of_its_clip()
+    {
+        Load("");
+        _h.Frames(2);
+        var music = _h.World.FindObject("Music")!.Get<AudioVoice>()!;
+        Assert.True(music.IsPlaying);
+        Assert.True(music.Loop);
+        var length = (float)music.Clip!.Duration;
+        Assert.True(length > 10f, $"the music is {length} s long");
+
+        _h.Frames((int)((length + 2f) / 0.25f), 0.25f);
+        Assert.True(music.IsPlaying);
+        Assert.InRange(music.Time, 1.5f, 2.5f);
+    }
+
+    [Fact]
+    public void A_click_plays_the_button_sound_and_bursts_particles_around_the_character()
+    {
+        var walker = Load("0.2 tap 0.5 0.125\n");
+        var sound = _h.World.FindObject("Counter")!.Get<AudioVoice>()!;
+        var burst = _h.World.FindObject("Walker/Burst")!.Get<ParticleEffect>()!;
+        _h.Frames(6);
+        Assert.Equal(0, burst.ParticleCount);
+        Assert.False(sound.IsPlaying);
+
+        _h.Frames(8);
+        Assert.Equal("Clicked once", Status);
+        Assert.True(sound.IsPlaying);
+        Assert.Equal("Sound/SE/SE_100_button", sound.Clip!.ResourcePath);
+        Assert.True(burst.ParticleCount > 20, $"{burst.ParticleCount} particles");
+        foreach (var p in burst.Particles)
+        {
+            Assert.True(Vector3.Distance(p.Position, walker.Transform.Position + new Vector3(0, 1.1f, 0)) < 2f, $"a particle at {p.Position}");
+        }
+
+        _h.Frames(90);
+        Assert.False(sound.IsPlaying);
+        Assert.Equal(0, burst.ParticleCount);
+    }
+
+    [Fact]
+    public void Walking_into_the_door_swings_it_open_away_from_the_walker_overshooting_once()
+    {
+        // Through the door, back out of its trigger, and in again.
+        var walker = Load("0.1 hold Left 0.8\n1.6 hold Right 1.2\n3.2 hold Left 0.9\n");
+        var door = _h.World.FindObject("Door")!.Get<SandboxDoor>()!;
+        var hinge = door.Hinge!;
+        var leaf = _h.World.FindObject("Door/Hinge/Leaf")!.Transform;
+        Assert.False(door.IsOpen);
+        var closedLeaf = leaf.Position;
+
+        var widest = 0f;
+        for (var i = 0; i < 90; i++)
+        {
+            _h.Frame();
+            widest = MathF.Max(widest, hinge.LocalEulerAngles.Y);
+        }
+
+        Assert.True(door.IsOpen);
+        Assert.Equal(door.OpenAngle, hinge.LocalEulerAngles.Y, 1);
+        Assert.True(widest > door.OpenAngle + 3f, $"no overshoot: widest {widest}");
+        // The walker came from +x: the leaf swung over to −x, past the door's plane.
+        Assert.True(leaf.Position.X < closedLeaf.X - 0.4f, $"the leaf went from {closedLeaf} to {leaf.Position}");
+
+        var opened = hinge.LocalRotation;
+        _h.Frames(60);
+        Assert.True(walker.Transform.Position.X > 0f, $"the walker did not leave the door: {walker.Transform.Position}");
+        _h.Frames(90);
+        Assert.True(walker.Transform.Position.X < -1f, $"the walker did not come back: {walker.Transform.Position}");
+        Assert.Equal(opened, hinge.LocalRotation);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void A_door_swings_its_leaf_to_the_far_side_from_whoever_comes(float side)
+    {
+        var door = _h.World.CreateObject("Door");
+        door.Transform.EulerAngles = new Vector3(0, 30, 0);
+        var hinge = _h.World.CreateObject("Hinge", door.Transform);
+        var leaf = _h.World.CreateObject("Leaf", hinge.Transform);
+        leaf.Transform.LocalPosition = new Vector3(0.6f, 1f, 0);
+        var sandboxDoor = door.Add<SandboxDoor>();
+        sandboxDoor.Hinge = hinge.Transform;
+
+        var visitor = door.Transform.TransformPoint(new Vector3(0.3f, 0, 1.5f * side));
+        sandboxDoor.OpenAwayFrom(visitor);
+        _h.Frames(80);
+        sandboxDoor.OpenAwayFrom(-visitor);
+        _h.Frames(80);
+
+        var leafInDoor = door.Transform.InverseTransformPoint(leaf.Transform.Position);
+        Assert.Equal(-side * 0.6f, leafInDoor.Z, 2);
+        Assert.Equal(0f, leafInDoor.X, 1);
+    }
+
+    [Fact]
+    public void The_character_runs_while_it_walks_and_stands_once_it_stops()
+    {
+        var walker = Load("0.1 hold Right 1.2\n");
+        var driver = walker.Get<SandboxDriver>()!;
+        var motion = walker.Get<MotionPlayer>()!;
+        var leg = _h.World.FindObject("Walker/Hips/LegL")!.Transform;
+        static float Turn(Quaternion q) => 2f * MathF.Acos(Math.Clamp(MathF.Abs(q.W), 0f, 1f)) * 180f / MathF.PI;
+
+        _h.Frames(30);
+        var widestStride = 0f;
+        for (var i = 0; i < 30; i++)
+        {
+            _h.Frame();
+            widestStride = MathF.Max(widestStride, Turn(leg.LocalRotation));
+        }
+
+        Assert.InRange(driver.ShownSpeed, 3f, 3.6f);
+        Assert.Equal(driver.ShownSpeed, motion.GetFloat("Speed"));
+        Assert.True(widestStride > 30f, $"the legs swing only {widestStride} degrees while running");
+
+        _h.Frames(90);
+        Assert.Equal(0f, motion.GetFloat("Speed"));
+        Assert.True(Turn(leg.LocalRotation) < 1f, $"a leg still turned {Turn(leg.LocalRotation)} degrees standing");
     }
 
     [Fact]

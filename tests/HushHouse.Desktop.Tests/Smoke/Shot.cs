@@ -83,4 +83,9 @@ public sealed class Shot(Picture picture)
     public static bool Brown(int r, int g, int b) => r is > 90 and < 175 && g is > 50 and < 110 && b is > 25 and < 80 && r - g > 30;
 
     public static bool Green(int r, int g, int b) => g > r + 15 && g > b + 5 && g is > 70 and < 150 && r < 110;
+
+    // The door leaf's violet, and the pink of the click burst's particles (apart from the red ball by its blue).
+    public static bool Purple(int r, int g, int b) => b > 120 && b - r > 25 && r - g > 15 && g < 130;
+
+    public static bool Pink(int r, int g, int b) => r > 180 && g < 150 && b is > 110 and < 230 && r - b > 35;
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using HushHouse.Tests.Shared;
 
 namespace HushHouse.Desktop.Tests.Smoke;
@@ -16,15 +17,41 @@ public sealed class WindowedSmokeTests : IDisposable
 
     public void Dispose() => _scratch.Dispose();
 
-    private Shot RunSandbox(string name, int frames, Action? drive = null)
+    private Shot RunSandbox(string name, int frames, Action? drive = null, string? script = null)
     {
         var shot = Path.Combine(_scratch.Root, name + ".png");
-        using var app = AppRun.Start(_scratch.Root, "--scene", "Sandbox", "--frames", frames.ToString(), "--screenshot", shot);
+        string[] args = ["--scene", "Sandbox", "--frames", frames.ToString(), "--screenshot", shot];
+        if (script is not null)
+        {
+            var file = Path.Combine(_scratch.Root, name + ".txt");
+            File.WriteAllText(file, script);
+            args = [.. args, "--input", file];
+        }
+
+        using var app = AppRun.Start(_scratch.Root, args);
         drive?.Invoke();
         var (code, _, err) = app.Finish(Patience);
         Assert.True(code == 0, $"exit {code}: {err}");
         Assert.True(File.Exists(shot), "no screenshot was written: " + err);
+        AssertQuiet(err);
         return Shot.Load(shot);
+    }
+
+    // Every windowed run prints no error, and nothing from the system's sound library; without a sound device
+    // exactly one warning says so.
+    private static void AssertQuiet(string err)
+    {
+        var lines = err.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.DoesNotContain(lines, l => l.StartsWith("error:", StringComparison.Ordinal) || l.StartsWith("ALSA lib", StringComparison.Ordinal));
+        var warnings = lines.Where(l => l.StartsWith("warning:", StringComparison.Ordinal)).ToList();
+        if (!Desktop.Audio.SoundDeviceProbe.MayHaveOutput(out _))
+        {
+            Assert.True(warnings.Count == 1 && warnings[0].Contains("sound", StringComparison.OrdinalIgnoreCase), "expected one warning about sound: " + err);
+        }
+        else
+        {
+            Assert.True(warnings.Count <= 1, "warnings: " + err);
+        }
     }
 
     [SkippableFact]
@@ -98,6 +125,30 @@ public sealed class WindowedSmokeTests : IDisposable
 
         // The status label (just above the button) reads differently once clicked.
         Assert.True(clicked.Difference(plain, 715, 770) > 150, "the status label did not change");
+    }
+
+    [SkippableFact]
+    public void A_walk_through_the_door_and_a_click_show_the_leaf_swung_open_and_a_burst_of_particles()
+    {
+        Skip.IfNot(Display.Available, Display.NoDisplay);
+        var plain = RunSandbox("closed", 30);
+        // Walk left through the door, then press the button again and again: frames take wall-clock time, so the
+        // moment of the picture varies, but some burst is always in the air.
+        var clicks = string.Concat(Enumerable.Range(0, 8).Select(i => $"{1.0 + i * 0.6:0.0} tap 0.5 0.125\n"));
+        var after = RunSandbox("opened", 90, script: "0.1 hold Left 0.6\n" + clicks);
+
+        // The leaf is seen nearly edge-on while closed and face-on once it has swung about its hinge.
+        var closedLeaf = plain.Find(Shot.Purple, top: 150, bottom: 700);
+        var openLeaf = after.Find(Shot.Purple, top: 150, bottom: 700);
+        Assert.True(openLeaf.Count > closedLeaf.Count * 2 + 500, $"leaf: {closedLeaf.Count} px closed, {openLeaf.Count} px open");
+        Assert.True(openLeaf.Centre.X < 150, $"the open leaf is at {openLeaf.Centre}");
+
+        // The burst's pink particles, which nothing else in the room has.
+        Assert.True(plain.Find(Shot.Pink).Count < 20, $"pink before the click: {plain.Find(Shot.Pink).Count} px");
+        var burst = after.Find(Shot.Pink, top: 150, bottom: 700);
+        Assert.True(burst.Count > 150, $"burst: {burst.Count} pink px");
+        var walker = after.Find(Shot.Orange, top: 150, bottom: 700);
+        Assert.True(Vector2.Distance(burst.Centre, walker.Centre) < 120, $"the burst at {burst.Centre} is far from the walker at {walker.Centre}");
     }
 
     private static string WaitForWindow(string xdotool)
