@@ -9,8 +9,8 @@ using Raylib_cs;
 namespace HushHouse.Bench.Windowed;
 
 /// <summary>
-/// A content scene in a real window at each of the given sizes (vsync off, no frame cap, the desktop's usual 4×
-/// multisampling), side by side in the same window with a bare raylib loop that draws the same frame
+/// A content scene in a real window at each of the given sizes in turn (one window, resized; vsync off, no frame
+/// cap, the desktop's usual 4× multisampling), side by side in the same window with a bare raylib loop that draws the same frame
 /// (<see cref="BareFrame"/>). Rounds of engine frames and bare frames alternate, so both see the same machine.
 /// The engine's row carries <c>vs_bare</c>: its median frame time over the bare loop's, what the engine costs over
 /// the drawing itself; <c>world_ms</c> is the world's frame inside it (its render stage
@@ -32,30 +32,48 @@ public sealed class WindowedSceneCase(string name, string scene, params (int Wid
             yield break;
         }
 
+        var log = new CapturingLogSink();
+        var world = new World(SceneWorlds.Options(settings, log));
+        var (firstWidth, firstHeight) = sizes[0];
+        using var host = new DesktopHost(new DesktopOptions { Width = firstWidth, Height = firstHeight, VSync = false, TargetFps = 0 }, world.Log);
+        if (!host.Open())
+        {
+            yield return Skipped(Name, "skipped: no window could be opened (" + SceneWorlds.Problems(log) + ")");
+            yield break;
+        }
+
+        host.Attach(world);
+        if (!world.Scenes.LoadNow(scene))
+        {
+            yield return Skipped(Name, $"skipped: scene {scene} did not load ({SceneWorlds.Problems(log)})");
+            yield break;
+        }
+
         foreach (var (width, height) in sizes)
         {
-            foreach (var result in RunAt(settings, width, height))
+            foreach (var result in MeasureAt(host, world, log, settings, width, height))
             {
                 yield return result;
             }
         }
     }
 
-    private List<BenchResult> RunAt(BenchSettings settings, int width, int height)
+    /// <summary>
+    /// Resizes the one window rather than opening another: under Xvfb on a busy machine, a window opened right after
+    /// the last one closed now and then found the display gone, and the native window library then ends the process.
+    /// </summary>
+    private List<BenchResult> MeasureAt(DesktopHost host, World world, CapturingLogSink log, BenchSettings settings, int width, int height)
     {
         var label = string.Create(CultureInfo.InvariantCulture, $"{Name}-{width}x{height}");
-        var log = new CapturingLogSink();
-        var world = new World(SceneWorlds.Options(settings, log));
-        using var host = new DesktopHost(new DesktopOptions { Width = width, Height = height, VSync = false, TargetFps = 0 }, world.Log);
-        if (!host.Open())
+        if (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height)
         {
-            return [Skipped(label, "skipped: no window could be opened (" + SceneWorlds.Problems(log) + ")")];
-        }
-
-        host.Attach(world);
-        if (!world.Scenes.LoadNow(scene))
-        {
-            return [Skipped(label, $"skipped: scene {scene} did not load ({SceneWorlds.Problems(log)})")];
+            var density = (float)Raylib.GetRenderWidth() / Math.Max(1, Raylib.GetScreenWidth());
+            Raylib.SetWindowSize(width, height);
+            // The window system answers a resize some frames later; the framebuffer's size shows when it has.
+            for (var i = 0; i < 120 && Raylib.GetRenderWidth() != (int)MathF.Round(width * density); i++)
+            {
+                host.Run(1);
+            }
         }
 
         var warmUp = Math.Max(1, settings.WindowWarmUpFrames);
