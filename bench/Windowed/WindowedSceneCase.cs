@@ -22,6 +22,8 @@ public sealed class WindowedSceneCase(string name, string scene, params (int Wid
     /// <summary>Engine and bare rounds alternate this many times.</summary>
     public const int Rounds = 20;
 
+    private readonly (int Width, int Height)[] _sizes = sizes.Length > 0 ? sizes : throw new ArgumentException("Give at least one window size.", nameof(sizes));
+
     public string Name => name;
 
     public IEnumerable<BenchResult> Run(BenchSettings settings)
@@ -34,7 +36,7 @@ public sealed class WindowedSceneCase(string name, string scene, params (int Wid
 
         var log = new CapturingLogSink();
         var world = new World(SceneWorlds.Options(settings, log));
-        var (firstWidth, firstHeight) = sizes[0];
+        var (firstWidth, firstHeight) = _sizes[0];
         using var host = new DesktopHost(new DesktopOptions { Width = firstWidth, Height = firstHeight, VSync = false, TargetFps = 0 }, world.Log);
         if (!host.Open())
         {
@@ -49,7 +51,7 @@ public sealed class WindowedSceneCase(string name, string scene, params (int Wid
             yield break;
         }
 
-        foreach (var (width, height) in sizes)
+        foreach (var (width, height) in _sizes)
         {
             foreach (var result in MeasureAt(host, world, log, settings, width, height))
             {
