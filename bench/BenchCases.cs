@@ -1,4 +1,5 @@
 using HushHouse.Bench.Cases;
+using HushHouse.Bench.Windowed;
 
 namespace HushHouse.Bench;
 
@@ -9,6 +10,9 @@ public static class BenchCases
         new UpdatesAndRoutinesCase(),
         new StressCase(),
         new NavQueriesCase(),
+        new SceneCase("scene-sandbox", "Sandbox"),
+        new SceneCase("scene-sandbox-steered", "Sandbox", world => new CirclingFinger(world)),
+        new WindowedSceneCase("window-sandbox", "Sandbox", (540, 960), (1080, 1920)),
     ];
 
     public static string FindContentRoot()

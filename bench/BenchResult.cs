@@ -16,12 +16,12 @@ public sealed class BenchResult
     public double BytesPerFrame { get; init; }
 
     /// <summary>Windowed cases: frames per second over the measured frames.</summary>
-    public double? Fps { get; init; }
+    public double? Fps { get; set; }
 
     /// <summary>Free-form extras (a ratio against a baseline, a query count…).</summary>
     public Dictionary<string, double> Extra { get; init; } = new();
 
-    public string Note { get; init; } = "";
+    public string Note { get; set; } = "";
 
     public static BenchResult FromSamples(string name, string kind, double[] samplesMs, double bytesPerFrame, string note = "")
     {
@@ -62,6 +62,11 @@ public sealed class BenchResult
 
     public string ToRow()
     {
+        if (Frames == 0)
+        {
+            return $"{Case,-28} {Kind,-9} {Note}";
+        }
+
         var fps = Fps is { } f ? f.ToString("0.0", CultureInfo.InvariantCulture) : "";
         var extra = string.Join(" ", Extra.Select(kv => string.Create(CultureInfo.InvariantCulture, $"{kv.Key}={kv.Value:0.###}")));
         return string.Create(CultureInfo.InvariantCulture,

@@ -6,6 +6,11 @@ public sealed class BenchSettings
 
     public int Frames { get; set; } = 2000;
 
+    /// <summary>Measured frames of each side (engine, bare loop) of a windowed case, at each size.</summary>
+    public int WindowFrames { get; set; } = 600;
+
+    public int WindowWarmUpFrames { get; set; } = 60;
+
     public float FrameTime { get; set; } = 1f / 60f;
 
     public string ContentRoot { get; set; } = "";

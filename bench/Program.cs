@@ -2,7 +2,7 @@ using System.Globalization;
 using HushHouse.Bench;
 using HushHouse.Bench.Cases;
 
-// dotnet run -c Release --project bench -- [--json] [--case NAME]... [--frames N] [--warmup N] [--list]
+// dotnet run -c Release --project bench -- [--json] [--case NAME]... [--frames N] [--warmup N] [--window-frames N] [--list]
 var json = false;
 var only = new List<string>();
 var settings = new BenchSettings();
@@ -19,6 +19,9 @@ for (var i = 0; i < args.Length; i++)
         case "--frames" when i + 1 < args.Length:
             settings.Frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
             break;
+        case "--window-frames" when i + 1 < args.Length:
+            settings.WindowFrames = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            break;
         case "--warmup" when i + 1 < args.Length:
             settings.WarmUpFrames = int.Parse(args[++i], CultureInfo.InvariantCulture);
             break;
@@ -31,7 +34,7 @@ for (var i = 0; i < args.Length; i++)
             return 0;
         default:
             Console.Error.WriteLine($"unknown argument '{args[i]}'");
-            Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- [--json] [--case NAME]... [--frames N] [--warmup N] [--list]");
+            Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- [--json] [--case NAME]... [--frames N] [--warmup N] [--window-frames N] [--list]");
             return 2;
     }
 }
@@ -42,6 +45,7 @@ if (!json)
     Console.WriteLine(BenchResult.Header);
 }
 
+var ratios = new List<string>();
 foreach (var benchCase in BenchCases.All)
 {
     if (only.Count > 0 && !only.Contains(benchCase.Name))
@@ -52,7 +56,18 @@ foreach (var benchCase in BenchCases.All)
     foreach (var result in benchCase.Run(settings))
     {
         Console.WriteLine(json ? result.ToJson() : result.ToRow());
+        if (result.Extra.TryGetValue("vs_bare", out var ratio))
+        {
+            ratios.Add(string.Create(CultureInfo.InvariantCulture,
+                $"{result.Case}: engine frame / bare raylib frame = {ratio:0.000} (median {result.MedianMs:0.00} ms, {result.Fps:0} fps)"));
+        }
     }
+}
+
+if (!json && ratios.Count > 0)
+{
+    Console.WriteLine();
+    ratios.ForEach(Console.WriteLine);
 }
 
 return 0;

@@ -137,7 +137,8 @@ public sealed class DesktopHost : IDisposable
         var stopwatch = Stopwatch.StartNew();
         var last = TimeSpan.Zero;
         var count = 0;
-        var lastFrameSeconds = 1f / Math.Max(1, _options.TargetFps);
+        // Without a frame cap (TargetFps 0) the first frame is still taken to be a 60th of a second, not a whole one.
+        var lastFrameSeconds = 1f / (_options.TargetFps > 0 ? _options.TargetFps : 60);
         while (!Raylib.WindowShouldClose() && (frames is null || count < frames))
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11))

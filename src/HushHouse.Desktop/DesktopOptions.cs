@@ -10,7 +10,7 @@ public sealed class DesktopOptions
 
     public int? Height { get; init; }
 
-    /// <summary>The frame cap, held also when the display does not synchronise.</summary>
+    /// <summary>The frame cap, held also when the display does not synchronise; 0 for none.</summary>
     public int TargetFps { get; init; } = 60;
 
     public bool VSync { get; init; } = true;

@@ -1,0 +1,137 @@
+using System.Globalization;
+using HushHouse.Bench.Cases;
+using HushHouse.Desktop;
+using HushHouse.Desktop.Window;
+using HushHouse.Engine;
+using HushHouse.Engine.Logging;
+using Raylib_cs;
+
+namespace HushHouse.Bench.Windowed;
+
+/// <summary>
+/// A content scene in a real window at each of the given sizes in turn (one window, resized; vsync off, no frame
+/// cap, the desktop's usual 4× multisampling), side by side in the same window with a bare raylib loop that draws the same frame
+/// (<see cref="BareFrame"/>). Rounds of engine frames and bare frames alternate, so both see the same machine.
+/// The engine's row carries <c>vs_bare</c>: its median frame time over the bare loop's, what the engine costs over
+/// the drawing itself; <c>world_ms</c> is the world's frame inside it (its render stage
+/// included: building the draw calls, not the rasteriser's work at the swap). Without a display it reports one
+/// skipped row.
+/// </summary>
+public sealed class WindowedSceneCase(string name, string scene, params (int Width, int Height)[] sizes) : IBenchCase
+{
+    /// <summary>Engine and bare rounds alternate this many times.</summary>
+    public const int Rounds = 20;
+
+    private readonly (int Width, int Height)[] _sizes = sizes.Length > 0 ? sizes : throw new ArgumentException("Give at least one window size.", nameof(sizes));
+
+    public string Name => name;
+
+    public IEnumerable<BenchResult> Run(BenchSettings settings)
+    {
+        if (!DisplayCheck.CanOpenWindow(out var reason))
+        {
+            yield return Skipped(Name, "skipped: " + reason);
+            yield break;
+        }
+
+        var log = new CapturingLogSink();
+        var world = new World(SceneWorlds.Options(settings, log));
+        var (firstWidth, firstHeight) = _sizes[0];
+        using var host = new DesktopHost(new DesktopOptions { Width = firstWidth, Height = firstHeight, VSync = false, TargetFps = 0 }, world.Log);
+        if (!host.Open())
+        {
+            yield return Skipped(Name, "skipped: no window could be opened (" + SceneWorlds.Problems(log) + ")");
+            yield break;
+        }
+
+        host.Attach(world);
+        if (!world.Scenes.LoadNow(scene))
+        {
+            yield return Skipped(Name, $"skipped: scene {scene} did not load ({SceneWorlds.Problems(log)})");
+            yield break;
+        }
+
+        foreach (var (width, height) in _sizes)
+        {
+            foreach (var result in MeasureAt(host, world, log, settings, width, height))
+            {
+                yield return result;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Resizes the one window rather than opening another: under Xvfb on a busy machine, a window opened right after
+    /// the last one closed now and then found the display gone, and the native window library then ends the process.
+    /// </summary>
+    private List<BenchResult> MeasureAt(DesktopHost host, World world, CapturingLogSink log, BenchSettings settings, int width, int height)
+    {
+        var label = string.Create(CultureInfo.InvariantCulture, $"{Name}-{width}x{height}");
+        if (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height)
+        {
+            var density = (float)Raylib.GetRenderWidth() / Math.Max(1, Raylib.GetScreenWidth());
+            Raylib.SetWindowSize(width, height);
+            // The window system answers a resize some frames later; the framebuffer's size shows when it has.
+            for (var i = 0; i < 120 && Raylib.GetRenderWidth() != (int)MathF.Round(width * density); i++)
+            {
+                host.Run(1);
+            }
+        }
+
+        var warmUp = Math.Max(1, settings.WindowWarmUpFrames);
+        host.Run(warmUp);
+        using var bare = new BareFrame(world, host.Fit, world.Log);
+        Loop(bare, null, warmUp);
+
+        var perRound = Math.Max(1, settings.WindowFrames / Rounds);
+        var engine = new FrameClock(perRound * Rounds);
+        var plain = new FrameClock(perRound * Rounds);
+        Action started = engine.FrameStarted;
+        Action done = engine.WorkDone;
+        for (var round = 0; round < Rounds; round++)
+        {
+            host.Run(perRound, null, started, done);
+            engine.EndRound();
+            Loop(bare, plain, perRound);
+            plain.EndRound();
+        }
+
+        var renderer = host.Renderer!;
+        var draws = renderer.LastSingleDraws == bare.SingleDraws && renderer.LastInstancedBatches == bare.InstancedBatches
+            ? $"{bare.SingleDraws} single draws + {bare.InstancedBatches} instanced batches in both"
+            : $"draws differ: engine {renderer.LastSingleDraws} + {renderer.LastInstancedBatches} instanced, bare {bare.SingleDraws} + {bare.InstancedBatches}";
+        var window = string.Create(CultureInfo.InvariantCulture,
+            $"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} on a {Raylib.GetMonitorWidth(Raylib.GetCurrentMonitor())}x{Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor())} screen");
+        var problems = SceneWorlds.Problems(log);
+
+        var engineResult = Result(label, engine, $"scene {scene}, {window}, vsync off, no cap, MSAA 4x; {draws}" +
+            (problems.Length > 0 ? "; logged: " + problems : ""));
+        var bareResult = Result(label + "-bare", plain, "the same frame drawn by a plain raylib loop");
+        engineResult.Extra["world_ms"] = engine.MeanWorkMs ?? 0;
+        bareResult.Extra["draw_ms"] = plain.MeanWorkMs ?? 0;
+        // Medians: a busy machine's stalls land on either side at random and would swamp a ratio of means.
+        engineResult.Extra["vs_bare"] = bareResult.MedianMs > 0 ? engineResult.MedianMs / bareResult.MedianMs : 0;
+        return [engineResult, bareResult];
+    }
+
+    private static void Loop(BareFrame frame, FrameClock? clock, int frames)
+    {
+        for (var i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
+        {
+            Raylib.BeginDrawing();
+            clock?.FrameStarted();
+            frame.Draw();
+            clock?.WorkDone();
+            Raylib.EndDrawing();
+        }
+    }
+
+    private static BenchResult Result(string label, FrameClock clock, string note)
+    {
+        var result = BenchResult.FromSamples(label, "window", clock.Samples, clock.BytesPerFrame, note);
+        result.Fps = clock.TotalMs > 0 ? clock.Count / (clock.TotalMs / 1000.0) : 0;
+        return result;
+    }
+
+    private static BenchResult Skipped(string label, string why) => new() { Case = label, Kind = "window", Note = why };
+}
