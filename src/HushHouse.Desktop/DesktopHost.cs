@@ -26,6 +26,7 @@ public sealed class DesktopHost : IDisposable
     private readonly DesktopOptions _options;
     private readonly Log _log;
     private readonly DesktopTouchSource _touches = new();
+    private readonly DesktopKeySource _keys = new();
     private RaylibRenderer? _renderer;
     private World? _world;
     private bool _open;
@@ -116,8 +117,10 @@ public sealed class DesktopHost : IDisposable
 
         _world = world;
         _touches.Script = script;
+        _keys.Script = script;
         world.Renderer = _renderer;
         world.Input.Source = _touches;
+        world.Keys.Source = _keys;
         UpdateFit(world);
         foreach (var module in _options.Modules)
         {
@@ -209,6 +212,7 @@ public sealed class DesktopHost : IDisposable
 
             _world.Renderer = null;
             _world.Input.Source = null;
+            _world.Keys.Source = null;
             _world = null;
         }
 

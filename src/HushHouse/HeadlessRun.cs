@@ -31,7 +31,9 @@ public static class HeadlessRun
         world.Renderer = new NullRenderer();
         if (script is not null)
         {
-            world.Input.Source = new ScriptedTouchSource(world, script);
+            var scripted = new ScriptedTouchSource(world, script);
+            world.Input.Source = scripted;
+            world.Keys.Source = scripted;
         }
 
         if (!Boot.StartScene(world, options))

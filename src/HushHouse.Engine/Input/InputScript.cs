@@ -23,7 +23,8 @@ namespace HushHouse.Engine.Input;
 /// TIME keydown NAME / TIME keyup NAME       a key goes down / up
 /// </code>
 /// <para>Key names (any letter case): Up, Down, Left, Right, W, A, S, D (directions that push the virtual finger),
-/// Space, Enter, Tap (a tap at the screen centre). A finger or key changes phase at most once a frame: a down and
+/// Space, Enter, Tap (a tap at the screen centre); any other name of <see cref="Key"/> (F, M, F1, Digit1, Escape…)
+/// is that keyboard key, for what a game asks the keyboard directly. A finger or key changes phase at most once a frame: a down and
 /// an up that fall in the same frame become a press on that frame and a release on the next.</para>
 /// </remarks>
 public sealed class InputScript
@@ -175,19 +176,19 @@ public sealed class InputScript
 
             case "key" or "keydown" or "keyup":
             {
-                if ((error = Count(w, 3, action + " NAME")) is not null || (error = Key(w[2], out var button)) is not null)
+                if ((error = Count(w, 3, action + " NAME")) is not null || (error = Key(w[2], out var button, out var key)) is not null)
                 {
                     return error;
                 }
 
                 if (action != "keyup")
                 {
-                    events.Add(new InputScriptEvent(time, InputScriptAction.KeyDown, 0, default, button, line));
+                    events.Add(new InputScriptEvent(time, InputScriptAction.KeyDown, 0, default, button, line, key));
                 }
 
                 if (action != "keydown")
                 {
-                    events.Add(new InputScriptEvent(time, InputScriptAction.KeyUp, 0, default, button, line));
+                    events.Add(new InputScriptEvent(time, InputScriptAction.KeyUp, 0, default, button, line, key));
                 }
 
                 return null;
@@ -195,7 +196,7 @@ public sealed class InputScript
 
             case "hold":
             {
-                if ((error = Count(w, 4, "hold NAME SECONDS")) is not null || (error = Key(w[2], out var button)) is not null)
+                if ((error = Count(w, 4, "hold NAME SECONDS")) is not null || (error = Key(w[2], out var button, out var key)) is not null)
                 {
                     return error;
                 }
@@ -205,8 +206,8 @@ public sealed class InputScript
                     return $"'{w[3]}' is not a duration in seconds";
                 }
 
-                events.Add(new InputScriptEvent(time, InputScriptAction.KeyDown, 0, default, button, line));
-                events.Add(new InputScriptEvent(time + seconds, InputScriptAction.KeyUp, 0, default, button, line));
+                events.Add(new InputScriptEvent(time, InputScriptAction.KeyDown, 0, default, button, line, key));
+                events.Add(new InputScriptEvent(time + seconds, InputScriptAction.KeyUp, 0, default, button, line, key));
                 return null;
             }
 
@@ -244,8 +245,9 @@ public sealed class InputScript
         return null;
     }
 
-    private static string? Key(string word, out VirtualButton button)
+    private static string? Key(string word, out VirtualButton button, out Key key)
     {
+        key = Input.Key.None;
         switch (word.ToLowerInvariant())
         {
             case "up" or "w":
@@ -265,7 +267,13 @@ public sealed class InputScript
                 return null;
             default:
                 button = default;
-                return $"unknown key '{word}' (Up, Down, Left, Right, W, A, S, D, Space, Enter, Tap)";
+                if (Enum.TryParse(word, ignoreCase: true, out key) && key != Input.Key.None && !int.TryParse(word, out _))
+                {
+                    return null;
+                }
+
+                key = Input.Key.None;
+                return $"unknown key '{word}' (Up, Down, Left, Right, W, A, S, D, Space, Enter, Tap, or a keyboard key such as F)";
         }
     }
 

@@ -4,7 +4,8 @@ namespace HushHouse.Engine.Input;
 
 /// <summary>
 /// One timed event of an <see cref="InputScript"/>: at <see cref="Time"/> seconds of unscaled time, a finger
-/// action at <see cref="Position"/> (screen fractions 0 – 1 from the bottom-left, y up) or a virtual button change.
+/// action at <see cref="Position"/> (screen fractions 0 – 1 from the bottom-left, y up), a virtual button change, or
+/// (with <see cref="Key"/> set) a keyboard key going down or up.
 /// <see cref="Line"/> is the script line it came from.
 /// </summary>
-public readonly record struct InputScriptEvent(float Time, InputScriptAction Action, int FingerId, Vector2 Position, VirtualButton Button, int Line);
+public readonly record struct InputScriptEvent(float Time, InputScriptAction Action, int FingerId, Vector2 Position, VirtualButton Button, int Line, Key Key = Key.None);

@@ -31,7 +31,9 @@ public sealed class KeyboardState
 
     internal void Poll()
     {
+        // Sources report what is held now; a key nobody reports is up.
         Array.Copy(_held, _was, Count);
+        Array.Clear(_held);
         Array.Clear(_tapped);
         Source?.Poll(this);
     }

@@ -6,10 +6,16 @@ namespace HushHouse.Engine.Input;
 /// Plays an <see cref="InputScript"/> as touches: each frame, the events whose time has come (by the world's
 /// unscaled time) change the script's fingers and virtual buttons; positions become pixels of the world's
 /// <see cref="Rendering.Screen"/>. Scripted keys drive a <see cref="VirtualFinger"/> with id
-/// <see cref="VirtualFingerId"/>. Used alone headless, and under the device input in a window.
+/// <see cref="VirtualFingerId"/>; scripted keyboard keys (F, M…) reach <see cref="KeyboardState"/> when the
+/// source is also the world's key source. Used alone headless, and under the device input in a window.
 /// </summary>
-public sealed class ScriptedTouchSource : ITouchSource
+public sealed class ScriptedTouchSource : ITouchSource, IKeySource
 {
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private readonly bool[] _keyHeld = new bool[KeyCount];
+    private readonly bool[] _keyWentDown = new bool[KeyCount];
+    private readonly bool[] _keyTapped = new bool[KeyCount];
+
     /// <summary>The finger id of the keys' virtual finger, the same as the desktop keyboard's.</summary>
     public const int VirtualFingerId = 1;
 
@@ -67,6 +73,8 @@ public sealed class ScriptedTouchSource : ITouchSource
         Array.Clear(_phase);
         Array.Clear(_blocked);
         Array.Clear(_buttonBlocked);
+        Array.Clear(_keyWentDown);
+        Array.Clear(_keyTapped);
         var tapPressed = false;
         var now = _world.Clock.UnscaledTime + 1e-5f;
 
@@ -112,8 +120,49 @@ public sealed class ScriptedTouchSource : ITouchSource
         }
     }
 
+    /// <summary>Gives the scripted keyboard keys to <paramref name="keys"/>; a key scripted down and up within one frame is a tap.</summary>
+    public void Poll(KeyboardState keys)
+    {
+        for (var k = 1; k < KeyCount; k++)
+        {
+            if (_keyHeld[k])
+            {
+                keys.Set((Key)k, true);
+            }
+
+            if (_keyTapped[k])
+            {
+                keys.Tap((Key)k);
+            }
+        }
+    }
+
+    private void ApplyKeyboard(in InputScriptEvent e)
+    {
+        var k = (int)e.Key;
+        if (e.Action == InputScriptAction.KeyDown)
+        {
+            _keyHeld[k] = true;
+            _keyWentDown[k] = true;
+        }
+        else
+        {
+            _keyHeld[k] = false;
+            if (_keyWentDown[k])
+            {
+                _keyTapped[k] = true;
+            }
+        }
+    }
+
     private void Apply(in InputScriptEvent e, ref bool tapPressed)
     {
+        if (e.Key != Key.None)
+        {
+            ApplyKeyboard(e);
+            return;
+        }
+
         switch (e.Action)
         {
             case InputScriptAction.KeyDown or InputScriptAction.KeyUp:

@@ -1,0 +1,65 @@
+using HushHouse.Engine.Input;
+using Raylib_cs;
+
+namespace HushHouse.Desktop.Input;
+
+/// <summary>
+/// The keyboard for <see cref="KeyboardState"/>: each engine key read from raylib (held, or pressed and released
+/// within the frame), plus the keys of a playing script.
+/// </summary>
+internal sealed class DesktopKeySource : IKeySource
+{
+    private static readonly (Key Key, KeyboardKey Raylib)[] Map = BuildMap();
+
+    /// <summary>A script whose keyboard keys count as pressed too, or null.</summary>
+    public ScriptedTouchSource? Script { get; set; }
+
+    public void Poll(KeyboardState keys)
+    {
+        foreach (var (key, raylib) in Map)
+        {
+            var down = Raylib.IsKeyDown(raylib);
+            keys.Set(key, down);
+            if (!down && Raylib.IsKeyPressed(raylib))
+            {
+                keys.Tap(key);
+            }
+        }
+
+        Script?.Poll(keys);
+    }
+
+    private static (Key, KeyboardKey)[] BuildMap()
+    {
+        var map = new List<(Key, KeyboardKey)>();
+        for (var k = Key.A; k <= Key.Z; k++)
+        {
+            map.Add((k, KeyboardKey.A + (k - Key.A)));
+        }
+
+        for (var k = Key.Digit0; k <= Key.Digit9; k++)
+        {
+            map.Add((k, KeyboardKey.Zero + (k - Key.Digit0)));
+        }
+
+        for (var k = Key.F1; k <= Key.F12; k++)
+        {
+            map.Add((k, KeyboardKey.F1 + (k - Key.F1)));
+        }
+
+        map.Add((Key.Space, KeyboardKey.Space));
+        map.Add((Key.Enter, KeyboardKey.Enter));
+        map.Add((Key.Escape, KeyboardKey.Escape));
+        map.Add((Key.Tab, KeyboardKey.Tab));
+        map.Add((Key.Backspace, KeyboardKey.Backspace));
+        map.Add((Key.Up, KeyboardKey.Up));
+        map.Add((Key.Down, KeyboardKey.Down));
+        map.Add((Key.Left, KeyboardKey.Left));
+        map.Add((Key.Right, KeyboardKey.Right));
+        map.Add((Key.LeftShift, KeyboardKey.LeftShift));
+        map.Add((Key.RightShift, KeyboardKey.RightShift));
+        map.Add((Key.LeftControl, KeyboardKey.LeftControl));
+        map.Add((Key.RightControl, KeyboardKey.RightControl));
+        return map.ToArray();
+    }
+}
