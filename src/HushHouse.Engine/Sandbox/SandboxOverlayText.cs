@@ -3,15 +3,19 @@ using HushHouse.Engine.Rendering;
 
 namespace HushHouse.Engine.Sandbox;
 
-/// <summary>Draws a fixed text with the immediate-mode overlay at the top-left corner (the sandbox scene's overlay check).</summary>
+/// <summary>
+/// Draws a fixed text with the immediate-mode overlay near the top-left corner (the sandbox scene's overlay check),
+/// <see cref="top"/> pixels down, so that a frame-rate label in the corner itself stays readable.
+/// </summary>
 public sealed class SandboxOverlayText : Component
 {
     [Authored] private string text = "";
     [Authored] private Color color = Color.White;
+    [Authored] private float top = 12f;
 
     protected internal override void OnOverlay(Overlay overlay)
     {
         var screen = World.Screen;
-        overlay.Label(new RectangleF(12, 12, screen.Width - 24, screen.Height / 10), text, color);
+        overlay.Label(new RectangleF(12, top, screen.Width - 24, screen.Height / 10), text, color);
     }
 }

@@ -15,7 +15,7 @@ public sealed class Headless : IDisposable
     public Headless(string? contentRoot = null, int width = 540, int height = 960)
     {
         Log = new CapturingLogSink();
-        Host = new HeadlessHost(new WorldOptions { ContentRoot = contentRoot, LogSink = Log, Assemblies = [typeof(Headless).Assembly] });
+        Host = new HeadlessHost(new WorldOptions { ContentRoot = contentRoot, LogSink = Log, Assemblies = [typeof(Headless).Assembly, typeof(HushHouse.Game.GameAssembly).Assembly] });
         World.Screen.Width = width;
         World.Screen.Height = height;
         World.Renderer = Renderer;
@@ -48,16 +48,4 @@ public sealed class Headless : IDisposable
     public SceneObject Object(string name, SceneObject? parent = null) => World.CreateObject(name, parent?.Transform);
 
     public void Dispose() => World.Shutdown();
-
-    /// <summary>A touch source that hands out, each frame, the touches queued for it.</summary>
-    public sealed class QueuedTouches : ITouchSource
-    {
-        public List<Touch> Next { get; } = new();
-
-        public void Poll(List<Touch> touches)
-        {
-            touches.AddRange(Next);
-            Next.Clear();
-        }
-    }
 }
