@@ -66,7 +66,7 @@ public sealed class ExtensionTests
     }
 
     [Fact]
-    public void Transform_and_body_setters_change_one_axis()
+    public void Transform_rectangle_and_body_setters_change_one_axis()
     {
         using var w = new GameWorld();
         var parent = w.Object("p");
@@ -76,6 +76,13 @@ public sealed class ExtensionTests
         Assert.Equal(new Vector3(10, 5, 0), t.Position);
         t.SetLocalPostionX(1);
         Assert.Equal(new Vector3(11, 5, 0), t.Position);
+
+        var rect = w.Object("ui").Add<HushHouse.Engine.UI.UiRect>();
+        rect.AnchoredPosition = new Vector3(1, 2, 3);
+        rect.SetAnchoredPositionX(7);
+        Assert.Equal(new Vector3(7, 2, 3), rect.AnchoredPosition);
+        rect.SetAnchoredPosition(4, 5);
+        Assert.Equal(new Vector3(4, 5, 3), rect.AnchoredPosition);
 
         var body = t.SceneObject.Add<HushHouse.Engine.Physics.RigidBody>();
         body.SetVelocity(1, 2, 3);

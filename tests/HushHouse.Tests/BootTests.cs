@@ -1,0 +1,23 @@
+using HushHouse.Cli;
+using HushHouse.Engine.Hosting;
+using HushHouse.Engine.Logging;
+using UtilityButton;
+
+namespace HushHouse.Tests;
+
+public sealed class BootTests
+{
+    [Fact]
+    public void With_fps_the_start_scene_gets_a_frame_rate_label_that_outlives_scene_loads()
+    {
+        var options = CommandLine.Parse(["--headless", "--frames", "1", "--fps"], out _)!;
+        var host = new HeadlessHost(Boot.WorldOptions(options, RepoContent.Root, new CapturingLogSink()));
+        Assert.True(Boot.StartScene(host.World, options));
+        host.Step();
+        var label = Assert.Single(host.World.Overlay.Labels);
+        Assert.EndsWith(" FPS", label.Text);
+        Assert.NotNull(host.World.FindFirstActive<TestScript>());
+        Assert.True(host.World.Scenes.IsKept(host.World.FindFirstActive<TestScript>()!.SceneObject));
+        host.World.Shutdown();
+    }
+}
