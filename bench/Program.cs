@@ -39,7 +39,7 @@ for (var i = 0; i < args.Length; i++)
     }
 }
 
-settings.ContentRoot = BenchCases.FindContentRoot();
+settings.ContentRoot = HushHouse.Engine.Content.ResourcesFolder.Find() ?? "";
 if (!json)
 {
     Console.WriteLine(BenchResult.Header);
