@@ -60,10 +60,6 @@ public sealed class ContentStore
         _pending.Add(pending);
     }
 
-    /// <summary>Whether a file for <paramref name="path"/> exists that a loader of <paramref name="type"/> would read.</summary>
-    public bool Exists(string path, Type type) =>
-        Root is not null && ResourcePath.TryNormalize(path, out var normalized, out _) && Candidates(normalized, type).Any(c => File.Exists(c.FullPath));
-
     /// <summary>Reads a scene file ("Scenes/NAME") into prototype roots; null (after logging) when it is missing or broken.</summary>
     internal List<SceneObject>? LoadScene(string name, List<ContentError> errors)
     {

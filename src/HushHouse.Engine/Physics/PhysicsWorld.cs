@@ -83,8 +83,6 @@ public sealed partial class PhysicsWorld
     /// <summary>Trigger contacts begun and not yet ended (as delivered so far).</summary>
     public int ContactCount => _contacts.Count;
 
-    internal World World => _world;
-
     /// <summary>Pushes the transforms that code moved since the last sync into the bodies and static colliders.</summary>
     internal void PushTransforms()
     {

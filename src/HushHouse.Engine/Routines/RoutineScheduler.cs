@@ -83,41 +83,20 @@ public sealed class RoutineScheduler
     internal void ResumeFrame()
     {
         var frame = _clock.FrameCount;
-        Resume(ref _frame, frame);
-        var now = _clock.TimeAsDouble + Slack;
-        var unscaledNow = _clock.UnscaledTimeAsDouble + Slack;
-        ResumeDue(ref _scaled, now, frame);
-        ResumeDue(ref _unscaled, unscaledNow, frame);
+        Resume(ref _frame, frame, double.PositiveInfinity, bySteps: false);
+        Resume(ref _scaled, frame, _clock.TimeAsDouble + Slack, bySteps: false);
+        Resume(ref _unscaled, frame, _clock.UnscaledTimeAsDouble + Slack, bySteps: false);
     }
 
     /// <summary>Resumes routines waiting for a physics step; called after each step.</summary>
-    internal void ResumeStep()
-    {
-        var step = _clock.StepCount;
-        var list = _steps;
-        _steps = _swap;
-        _swap = list;
-        for (var i = 0; i < list.Count; i++)
-        {
-            var r = list[i];
-            if (!r.IsRunning)
-            {
-                continue;
-            }
+    internal void ResumeStep() => Resume(ref _steps, _clock.StepCount, double.PositiveInfinity, bySteps: true);
 
-            if (r.YieldStep >= step)
-            {
-                _steps.Add(r);
-                continue;
-            }
-
-            Advance(r);
-        }
-
-        list.Clear();
-    }
-
-    private void Resume(ref List<Routine> waiting, long frame)
+    /// <summary>
+    /// Resumes the routines of <paramref name="waiting"/> that yielded before <paramref name="stamp"/> (a frame or a
+    /// step count) and whose resume time is not after <paramref name="now"/> (infinity for waits without a time);
+    /// the rest, and routines that yield into the same kind of wait again, wait on.
+    /// </summary>
+    private void Resume(ref List<Routine> waiting, long stamp, double now, bool bySteps)
     {
         var list = waiting;
         waiting = _swap;
@@ -130,32 +109,7 @@ public sealed class RoutineScheduler
                 continue;
             }
 
-            if (r.YieldFrame >= frame)
-            {
-                waiting.Add(r);
-                continue;
-            }
-
-            Advance(r);
-        }
-
-        list.Clear();
-    }
-
-    private void ResumeDue(ref List<Routine> waiting, double now, long frame)
-    {
-        var list = waiting;
-        waiting = _swap;
-        _swap = list;
-        for (var i = 0; i < list.Count; i++)
-        {
-            var r = list[i];
-            if (!r.IsRunning)
-            {
-                continue;
-            }
-
-            if (r.YieldFrame >= frame || now < r.ResumeAt)
+            if ((bySteps ? r.YieldStep : r.YieldFrame) >= stamp || now < r.ResumeAt)
             {
                 waiting.Add(r);
                 continue;
