@@ -1,6 +1,6 @@
 using HushHouse.Game.Events;
 
-namespace HushHouse.Game.Tests.Police;
+namespace HushHouse.Game.Tests.Officers;
 
 /// <summary>Records the kind and the written fields of every game event, in order.</summary>
 internal sealed class EventLog : IGameEventListener

@@ -10,7 +10,7 @@ using HushHouse.Game.Tests.Support;
 using HushHouse.Tests.Shared;
 using Officer = HushHouse.Game.Officers.Police;
 
-namespace HushHouse.Game.Tests.Police;
+namespace HushHouse.Game.Tests.Officers;
 
 /// <summary>
 /// A small open-plan house built in code, with the repository's officer pool: a floor, rooms as trigger boxes, doors

@@ -3,7 +3,7 @@ using HushHouse.Game.House;
 using HushHouse.Game.Officers;
 using Officer = HushHouse.Game.Officers.Police;
 
-namespace HushHouse.Game.Tests.Police;
+namespace HushHouse.Game.Tests.Officers;
 
 public sealed class PoliceMemoryTests : IDisposable
 {
