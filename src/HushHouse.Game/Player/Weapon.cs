@@ -2,10 +2,8 @@ using HushHouse.Engine;
 using HushHouse.Engine.Physics;
 using HushHouse.Game.Common.Effect;
 using HushHouse.Game.Common.Transforms;
-using HushHouse.Game.Events;
 using HushHouse.Game.Flow;
 using HushHouse.Game.Officers;
-using HushHouse.Game.Players.Events;
 
 namespace HushHouse.Game.Players;
 
@@ -105,21 +103,15 @@ public sealed class Weapon : Component
 
         var damage = police.SetState(PoliceState.Damage) as PoliceState_Damage;
         police.Hp -= damageTime;
-        var knockBack = System.Numerics.Vector3.Zero;
         var p = InGameScene.I?.p;
         var body = police.R;
         if (p.Exists() && body.Exists())
         {
-            knockBack = p.Transform.Forward * attackPower;
-            body.Velocity = knockBack;
+            body.Velocity = p.Transform.Forward * attackPower;
         }
 
         damage?.SetTime(damageTime);
         attacked.Add(police.Transform);
-        if (GameEvents.HasListeners)
-        {
-            GameEvents.Raise(new OfficerStruck(police.Name, Name, police.Hp, damageTime, knockBack));
-        }
     }
 
     private void SetColliders(bool on)

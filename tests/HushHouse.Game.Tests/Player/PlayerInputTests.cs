@@ -6,7 +6,7 @@ using HushHouse.Game.Common.Input;
 using HushHouse.Game.Players;
 using HushHouse.Game.Tests.Support;
 
-namespace HushHouse.Game.Tests.Player;
+namespace HushHouse.Game.Tests.Players;
 
 public sealed class PlayerInputTests : IDisposable
 {

@@ -12,7 +12,7 @@ using HushHouse.Game.Players;
 using HushHouse.Game.Tests.Support;
 using HushHouse.Tests.Shared;
 
-namespace HushHouse.Game.Tests.Player;
+namespace HushHouse.Game.Tests.Players;
 
 /// <summary>
 /// The player template on a floor, with the input controller and a minimal game scene controller whose tuning
@@ -42,9 +42,11 @@ public sealed class PlayerRig : IDisposable
                 new GameParam.PlayerAttackTime { motionType = WeaponMotionType.Carry_Overhead, playerAttackTime = SwingTime },
             ],
         };
+        // The game scene controller sends a run without the start-up scene back to it; a loader makes this the run.
+        W.Object("SceneManager").Add<SceneManager>();
         Scene = W.Object("InGameScene").Add<InGameScene>();
         Scene.gameParam = Param;
-        P = W.World.Copy(W.World.Content.Load<Template>("Player/Player")!).Get<Players.Player>()!;
+        P = W.World.Copy(W.World.Content.Load<Template>("Player/Player")!).Get<Game.Players.Player>()!;
         Scene.player = P;
         W.Frame();
     }
@@ -55,7 +57,7 @@ public sealed class PlayerRig : IDisposable
 
     public InGameScene Scene { get; }
 
-    public Players.Player P { get; }
+    public Game.Players.Player P { get; }
 
     public PlayerState_Move Move => P.Get<PlayerState_Move>()!;
 
@@ -112,7 +114,7 @@ public sealed class PlayerRig : IDisposable
     /// <summary>Runs frames until the swing in progress is over and the player is back in Move.</summary>
     public void FinishSwing()
     {
-        for (var i = 0; i < 120 && P.GetState() == Players.Player.State.Attack; i++)
+        for (var i = 0; i < 120 && P.GetState() == Game.Players.Player.State.Attack; i++)
         {
             W.Frame();
         }

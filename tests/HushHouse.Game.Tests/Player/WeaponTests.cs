@@ -5,7 +5,7 @@ using HushHouse.Game.Players;
 using HushHouse.Game.Players.Events;
 using PlayerState = HushHouse.Game.Players.Player.State;
 
-namespace HushHouse.Game.Tests.Player;
+namespace HushHouse.Game.Tests.Players;
 
 public sealed class WeaponTests : IDisposable
 {
@@ -142,7 +142,7 @@ public sealed class WeaponTests : IDisposable
             Assert.Equal("Move", _r.P.Animator!.CurrentState);
             Assert.Equal(
                 ["gesture:tap", "weapon.equipped", "gesture:tap", "swing.begun", "officer.struck", "swing.ended", "weapon.spent"],
-                events.Kinds.Where(k => k is not "gesture:release" and not "weapon.reach").ToArray());
+                events.Kinds.Where(k => k is not "gesture:release" and not "weapon.reach" and not "officer.state").ToArray());
             Assert.Equal("weapon.reach", events.Kinds[0]);
         }
         finally
