@@ -72,8 +72,8 @@ public sealed class PlayerTests : IDisposable
     [Fact]
     public void Of_two_weapons_in_reach_one_tap_takes_the_nearer_and_the_other_stays()
     {
-        var far = _r.AddWeapon("Bat", new Vector3(-0.6f, 0.06f, 0.3f));
-        var near = _r.AddWeapon("FryingPan", new Vector3(0.3f, 0.04f, 0.2f));
+        var far = _r.AddWeapon("Bat", new Vector3(-0.6f, 0, 0.3f));
+        var near = _r.AddWeapon("FryingPan", new Vector3(0.3f, 0, 0.2f));
         _r.W.Frames(2);
         Assert.Contains(far, _r.Move.weapons);
         Assert.Contains(near, _r.Move.weapons);
@@ -83,7 +83,7 @@ public sealed class PlayerTests : IDisposable
         Assert.True(near.IsEquipped);
         Assert.False(far.IsEquipped);
         _r.W.Frames(3);
-        Assert.Equal(new Vector3(-0.6f, 0.06f, 0.3f), far.Transform.Position);
+        Assert.Equal(new Vector3(-0.6f, 0, 0.3f), far.Transform.Position);
         var hand = _r.P.GetEquipBone(WeaponHaveType.RightHand)!;
         Assert.True(Vector3.Distance(hand.Position, near.Transform.Position) < 1e-4f, "the weapon follows the hand");
         Assert.Equal(PlayerState.Move, _r.P.GetState());
@@ -92,7 +92,7 @@ public sealed class PlayerTests : IDisposable
     [Fact]
     public void A_tap_with_nothing_in_reach_does_nothing()
     {
-        _r.AddWeapon("Bat", new Vector3(5, 0.06f, 0));
+        _r.AddWeapon("Bat", new Vector3(5, 0, 0));
         _r.W.Frames(2);
         _r.Tap();
         Assert.Null(_r.P.EquipWeapon);
@@ -102,11 +102,11 @@ public sealed class PlayerTests : IDisposable
     [Fact]
     public void A_tap_with_a_weapon_in_hand_swings_even_with_others_in_reach_and_a_miss_keeps_the_count()
     {
-        var bat = _r.AddWeapon("Bat", new Vector3(0.4f, 0.06f, 0));
+        var bat = _r.AddWeapon("Bat", new Vector3(0.4f, 0, 0));
         _r.W.Frames(2);
         _r.Tap();
         Assert.Same(bat, _r.P.EquipWeapon);
-        var pan = _r.AddWeapon("FryingPan", new Vector3(-0.3f, 0.04f, 0.2f));
+        var pan = _r.AddWeapon("FryingPan", new Vector3(-0.3f, 0, 0.2f));
         _r.W.Frames(2);
         Assert.Contains(pan, _r.Move.weapons);
 
@@ -124,7 +124,7 @@ public sealed class PlayerTests : IDisposable
     [Fact]
     public void A_swipe_held_through_a_swing_stands_still_then_runs_again_on_the_first_frame_of_move()
     {
-        _r.AddWeapon("Bat", new Vector3(0.4f, 0.06f, 0));
+        _r.AddWeapon("Bat", new Vector3(0.4f, 0, 0));
         _r.W.Frames(2);
         _r.Tap();
         // A second finger cannot tap while the first is held (one touch is read), so the swing starts from a tap
@@ -148,7 +148,7 @@ public sealed class PlayerTests : IDisposable
     [Fact]
     public void A_weapon_in_reach_when_move_begins_is_out_of_reach_until_its_contact_begins_again()
     {
-        var bat = _r.AddWeapon("Bat", new Vector3(0.4f, 0.06f, 0));
+        var bat = _r.AddWeapon("Bat", new Vector3(0.4f, 0, 0));
         _r.W.Frames(2);
         _r.P.SetState(PlayerState.Move, force: true);
         _r.Tap();
@@ -166,18 +166,18 @@ public sealed class PlayerTests : IDisposable
     public void Without_a_bone_for_its_kind_a_weapon_is_taken_where_it_lies()
     {
         _r.P.weaponEquipParams = [];
-        var bat = _r.AddWeapon("Bat", new Vector3(0.4f, 0.06f, 0));
+        var bat = _r.AddWeapon("Bat", new Vector3(0.4f, 0, 0));
         _r.W.Frames(2);
         _r.Tap();
         _r.W.Frames(2);
         Assert.Same(bat, _r.P.EquipWeapon);
-        Assert.Equal(new Vector3(0.4f, 0.06f, 0), bat.Transform.Position);
+        Assert.Equal(new Vector3(0.4f, 0, 0), bat.Transform.Position);
     }
 
     [Fact]
     public void The_carried_weapon_plays_carry_and_its_swing_attack_carry()
     {
-        _r.AddWeapon("Television", new Vector3(0.4f, 0.5f, 0));
+        _r.AddWeapon("Television", new Vector3(0.4f, 0, 0));
         _r.W.Frames(2);
         _r.Tap();
         Assert.Equal("Carry", _r.P.Animator!.CurrentState);

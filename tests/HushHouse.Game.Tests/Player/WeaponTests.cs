@@ -16,7 +16,7 @@ public sealed class WeaponTests : IDisposable
     // A bat lying 3 m from the player, armed by hand, so that officers can be walked into its box exactly.
     private Weapon ArmedBat(out Vector3 box)
     {
-        var bat = _r.AddWeapon("Bat", new Vector3(3, 0.06f, 0));
+        var bat = _r.AddWeapon("Bat", new Vector3(3, 0, 0));
         box = new Vector3(3, 0, 0.5f);
         _r.W.Frame();
         bat.SetAttack();
@@ -34,7 +34,7 @@ public sealed class WeaponTests : IDisposable
     [Fact]
     public void A_swing_of_the_bat_in_hand_strikes_the_officer_in_front_and_knocks_it_back_the_way_the_player_faces()
     {
-        _r.AddWeapon("Bat", new Vector3(0.4f, 0.06f, 0));
+        _r.AddWeapon("Bat", new Vector3(0.4f, 0, 0));
         _r.W.Frames(2);
         _r.Tap();
         var officer = _r.AddOfficer("Officer", new Vector3(0, 0, 1.0f));
@@ -112,7 +112,7 @@ public sealed class WeaponTests : IDisposable
     [Fact]
     public void A_weapon_that_is_not_swinging_strikes_nothing()
     {
-        var bat = _r.AddWeapon("Bat", new Vector3(3, 0.06f, 0));
+        var bat = _r.AddWeapon("Bat", new Vector3(3, 0, 0));
         var officer = _r.AddOfficer("Officer", new Vector3(3, 0, 0.5f));
         _r.W.Frames(3);
         Assert.Equal(5f, officer.Hp);
@@ -126,7 +126,7 @@ public sealed class WeaponTests : IDisposable
         GameEvents.AddListener(events);
         try
         {
-            _r.AddWeapon("Television", new Vector3(0.4f, 0.5f, 0));
+            _r.AddWeapon("Television", new Vector3(0.4f, 0, 0));
             _r.W.Frames(2);
             _r.Tap();
             var tv = _r.P.EquipWeapon!;
