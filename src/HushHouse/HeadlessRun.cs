@@ -36,6 +36,11 @@ public static class HeadlessRun
             world.Keys.Source = scripted;
         }
 
+        if (options.Autoplay)
+        {
+            world.Input.Source = new Autoplay.AutoplayBot(world, world.Input.Source);
+        }
+
         if (!Boot.StartScene(world, options))
         {
             return 1;

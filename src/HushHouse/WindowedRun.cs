@@ -32,6 +32,10 @@ public static class WindowedRun
         }
 
         host.Attach(world, script is null ? null : new ScriptedTouchSource(world, script));
+        if (options.Autoplay)
+        {
+            world.Input.Source = new Autoplay.AutoplayBot(world, world.Input.Source);
+        }
         if (!Boot.StartScene(world, options))
         {
             return 1;

@@ -37,5 +37,8 @@ public sealed class Options
 
     public bool Fps { get; set; }
 
+    /// <summary>The bot plays (Autoplay/AutoplayBot).</summary>
+    public bool Autoplay { get; set; }
+
     public bool Help { get; set; }
 }
