@@ -42,6 +42,8 @@ public sealed class PlayerRig : IDisposable
                 new GameParam.PlayerAttackTime { motionType = WeaponMotionType.Carry_Overhead, playerAttackTime = SwingTime },
             ],
         };
+        // The controller redirects to the start-up scene unless the start-up loader is there.
+        W.Object("SceneManager").Add<SceneManager>();
         Scene = W.Object("InGameScene").Add<InGameScene>();
         Scene.gameParam = Param;
         P = W.World.Copy(W.World.Content.Load<Template>("Player/Player")!).Get<Players.Player>()!;
