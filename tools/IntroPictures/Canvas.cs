@@ -10,12 +10,15 @@ namespace HushHouse.Tools.IntroPictures;
 public sealed class Canvas
 {
     private readonly float[] _rgb;
+    private readonly float[] _alpha;
 
+    /// <summary>A picture of <paramref name="width"/> × <paramref name="height"/>, fully transparent until painted.</summary>
     public Canvas(int width, int height)
     {
         Width = width;
         Height = height;
         _rgb = new float[width * height * 3];
+        _alpha = new float[width * height];
     }
 
     public int Width { get; }
@@ -174,7 +177,7 @@ public sealed class Canvas
             bytes[i * 4] = ToByte(_rgb[i * 3]);
             bytes[i * 4 + 1] = ToByte(_rgb[i * 3 + 1]);
             bytes[i * 4 + 2] = ToByte(_rgb[i * 3 + 2]);
-            bytes[i * 4 + 3] = 255;
+            bytes[i * 4 + 3] = ToByte(_alpha[i]);
         }
 
         return bytes;
@@ -190,11 +193,23 @@ public sealed class Canvas
         return Vector2.Distance(p, a + ab * t);
     }
 
+    // "Over" with straight (not premultiplied) colour, so edges over transparency keep their own colour.
     private void Put(int x, int y, Rgb c, float alpha)
     {
-        var i = (y * Width + x) * 3;
-        _rgb[i] += (c.R - _rgb[i]) * alpha;
-        _rgb[i + 1] += (c.G - _rgb[i + 1]) * alpha;
-        _rgb[i + 2] += (c.B - _rgb[i + 2]) * alpha;
+        var k = y * Width + x;
+        var below = _alpha[k];
+        var result = alpha + below * (1f - alpha);
+        if (result <= 0f)
+        {
+            return;
+        }
+
+        var keep = below * (1f - alpha) / result;
+        var add = alpha / result;
+        var i = k * 3;
+        _rgb[i] = c.R * add + _rgb[i] * keep;
+        _rgb[i + 1] = c.G * add + _rgb[i + 1] * keep;
+        _rgb[i + 2] = c.B * add + _rgb[i + 2] * keep;
+        _alpha[k] = result;
     }
 }

@@ -72,6 +72,52 @@ public static class Pages
         return c;
     }
 
+    /// <summary>The title's picture: the house at night with lit windows, two officers coming up the path with their
+    /// magnifiers, the player peeking out. Transparent above and below, where the name and the button go.</summary>
+    public static Canvas Title()
+    {
+        var c = new Canvas(Width, Height);
+        var wall = Rgb.Hex("#C98F5E");
+        var roof = Rgb.Hex("#8E3B2F");
+        var glow = Rgb.Hex("#FFD98A");
+        c.Circle(new Vector2(360, 760), 330, Rgb.Hex("#2E4163"), 0.9f);
+        c.Box(new Vector2(360, 990), new Vector2(640, 40), 20, Rgb.Hex("#2F4A36"));
+        c.Polygon(roof, new Vector2(360, 470), new Vector2(610, 650), new Vector2(110, 650));
+        c.Box(new Vector2(360, 810), new Vector2(440, 340), 10, wall);
+        c.Box(new Vector2(360, 650), new Vector2(500, 26), 12, Rgb.Hex("#6E2A21"));
+        c.Box(new Vector2(250, 760), new Vector2(110, 100), 10, glow);
+        c.Box(new Vector2(470, 760), new Vector2(110, 100), 10, glow);
+        c.Line(new Vector2(250, 712), new Vector2(250, 808), 8, wall);
+        c.Line(new Vector2(470, 712), new Vector2(470, 808), 8, wall);
+        c.Box(new Vector2(360, 905), new Vector2(100, 150), 14, Rgb.Hex("#5A3A24"));
+        c.Circle(new Vector2(390, 910), 7, Badge);
+        // The player peeking round the right window.
+        c.Box(new Vector2(500, 775), new Vector2(50, 50), 14, Skin);
+        c.Circle(new Vector2(490, 772), 5, Ink);
+        var h1 = Person(c, new Vector2(130, 1005), 9, Pose.Stand with { ArmFront = 10 }, police: true);
+        Magnifier(c, h1, 8, -30);
+        var h2 = Person(c, new Vector2(600, 1005), 9, Pose.Stand with { ArmFront = 10 }, police: true, faceRight: false);
+        Magnifier(c, h2, 8, 210);
+        return c;
+    }
+
+    /// <summary>A white rounded button face with a soft lower lip, tinted by the image colour in the screens.</summary>
+    public static Canvas Button()
+    {
+        var c = new Canvas(360, 140);
+        c.Box(new Vector2(180, 76), new Vector2(348, 124), 58, Rgb.Hex("#9AA3B5"));
+        c.Box(new Vector2(180, 66), new Vector2(348, 124), 58, Rgb.Hex("#FFFFFF"));
+        return c;
+    }
+
+    /// <summary>A white rounded card for the result and game-over panels.</summary>
+    public static Canvas Panel()
+    {
+        var c = new Canvas(400, 400);
+        c.Box(new Vector2(200, 200), new Vector2(392, 392), 64, Rgb.Hex("#FFFFFF"));
+        return c;
+    }
+
     private static Canvas Start(string count)
     {
         var c = new Canvas(Width, Height);

@@ -1,12 +1,12 @@
 using HushHouse.Engine.Rendering;
 using HushHouse.Tools.IntroPictures;
 
-// Paints the introduction's picture pages into content/Resources/UI/Intro. Deterministic: the same source gives
+// Paints the introduction's picture pages and the screens' button and panel faces into content/Resources/UI. Deterministic: the same source gives
 // the same pixels. "--check" paints in memory and fails when a committed picture's pixels differ (stale or edited);
 // pixels, not bytes, are compared, because the compressed bytes may differ between zlib builds.
 var check = args.Contains("--check");
 var outIndex = Array.IndexOf(args, "--out");
-var root = outIndex >= 0 && outIndex + 1 < args.Length ? args[outIndex + 1] : FindIntroFolder();
+var root = outIndex >= 0 && outIndex + 1 < args.Length ? args[outIndex + 1] : FindUiFolder();
 if (root is null)
 {
     Console.Error.WriteLine("content/Resources was not found above the working folder; pass --out FOLDER.");
@@ -15,9 +15,12 @@ if (root is null)
 
 (string File, Func<Canvas> Paint)[] pages =
 [
-    ("Page1.png", Pages.SwipeToRun),
-    ("Page2.png", Pages.TapToGrabAndSwing),
-    ("Page3.png", Pages.StopThemBeforeTheyFindTheBody),
+    ("Intro/Page1.png", Pages.SwipeToRun),
+    ("Intro/Page2.png", Pages.TapToGrabAndSwing),
+    ("Intro/Page3.png", Pages.StopThemBeforeTheyFindTheBody),
+    ("Title.png", Pages.Title),
+    ("Button.png", Pages.Button),
+    ("Panel.png", Pages.Panel),
 ];
 
 var stale = 0;
@@ -36,7 +39,7 @@ foreach (var (file, paint) in pages)
         continue;
     }
 
-    Directory.CreateDirectory(root);
+    Directory.CreateDirectory(Path.GetDirectoryName(full)!);
     var png = PngWriter.Rgba(canvas.Width, canvas.Height, rgba);
     File.WriteAllBytes(full, png);
     Console.WriteLine($"wrote {file}: {canvas.Width} x {canvas.Height}, {png.Length / 1024} KiB");
@@ -44,7 +47,7 @@ foreach (var (file, paint) in pages)
 
 return stale == 0 ? 0 : 1;
 
-static string? FindIntroFolder()
+static string? FindUiFolder()
 {
     foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
     {
@@ -53,7 +56,7 @@ static string? FindIntroFolder()
             var candidate = Path.Combine(dir.FullName, "content", "Resources");
             if (Directory.Exists(candidate))
             {
-                return Path.Combine(candidate, "UI", "Intro");
+                return Path.Combine(candidate, "UI");
             }
         }
     }

@@ -156,12 +156,11 @@ public sealed class InGameScene : SingletonBehaviour<InGameScene>
     }
 
     /// <summary>An officer finished examining the body: the game-over screen; no sound, the officers stay as they
-    /// are. Called by the officer; the state is not tested.</summary>
+    /// are. Called by the officer (which reports the loss as "game.over"); the state is not tested.</summary>
     public void GameOver()
     {
         SetState(State.GameOver);
         Stages.Running = false;
-        GameEvents.Raise(new GameOverReached(Stages.Stage));
         gameOverUI?.Show(onGameOverClosed!);
     }
 

@@ -1,6 +1,6 @@
 using HushHouse.Game.Flow;
 using HushHouse.Game.House;
-using HushHouse.Game.Players;
+using GamePlayer = HushHouse.Game.Players.Player;
 
 namespace HushHouse.Game.Tests.Flow;
 
@@ -22,7 +22,7 @@ internal sealed class FakeStages : IStageRunner
 
     public bool Running { get; set; }
 
-    public void SetupStage(int stageNo, Player? p, Action<bool, StageParam?> callback)
+    public void SetupStage(int stageNo, GamePlayer? p, Action<bool, StageParam?> callback)
     {
         Requested.Add(stageNo);
         Stage = stageNo;
