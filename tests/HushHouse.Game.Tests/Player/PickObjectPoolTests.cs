@@ -6,7 +6,7 @@ using HushHouse.Game.Players;
 using HushHouse.Game.Tests.Support;
 using HushHouse.Tests.Shared;
 
-namespace HushHouse.Game.Tests.Players;
+namespace HushHouse.Game.Tests.Playing;
 
 public sealed class PickObjectPoolTests : IDisposable
 {

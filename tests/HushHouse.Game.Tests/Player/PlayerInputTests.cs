@@ -6,7 +6,7 @@ using HushHouse.Game.Common.Input;
 using HushHouse.Game.Players;
 using HushHouse.Game.Tests.Support;
 
-namespace HushHouse.Game.Tests.Players;
+namespace HushHouse.Game.Tests.Playing;
 
 public sealed class PlayerInputTests : IDisposable
 {

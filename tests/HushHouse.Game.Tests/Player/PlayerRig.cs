@@ -12,7 +12,7 @@ using HushHouse.Game.Players;
 using HushHouse.Game.Tests.Support;
 using HushHouse.Tests.Shared;
 
-namespace HushHouse.Game.Tests.Players;
+namespace HushHouse.Game.Tests.Playing;
 
 /// <summary>
 /// The player template on a floor, with the input controller and a minimal game scene controller whose tuning

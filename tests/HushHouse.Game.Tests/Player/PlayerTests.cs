@@ -4,7 +4,7 @@ using HushHouse.Engine.Physics;
 using HushHouse.Game.Players;
 using PlayerState = HushHouse.Game.Players.Player.State;
 
-namespace HushHouse.Game.Tests.Players;
+namespace HushHouse.Game.Tests.Playing;
 
 public sealed class PlayerTests : IDisposable
 {

@@ -5,7 +5,7 @@ using HushHouse.Game.Players;
 using HushHouse.Game.Players.Events;
 using PlayerState = HushHouse.Game.Players.Player.State;
 
-namespace HushHouse.Game.Tests.Players;
+namespace HushHouse.Game.Tests.Playing;
 
 public sealed class WeaponTests : IDisposable
 {
