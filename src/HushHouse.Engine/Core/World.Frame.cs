@@ -84,6 +84,9 @@ public sealed partial class World
         {
             _stepAccumulator = 0f;
         }
+
+        // Bodies are drawn between their last two steps by how far the next step is.
+        Physics.SetDrawFraction(_stepAccumulator / step);
     }
 
     private void RunPhysicsStep(float step)

@@ -115,6 +115,7 @@ public sealed partial class PhysicsWorld
         }
 
         HoldPlacedVelocities(beforeStep: true);
+        RecordPreviousPoses();
         _jitter.Step(dt, multiThread: false);
         HoldPlacedVelocities(beforeStep: false);
     }
@@ -132,7 +133,9 @@ public sealed partial class PhysicsWorld
             var rb = _bodies[i];
             var body = rb.Body!;
             var awake = body.IsActive;
-            if (awake || rb.WasAwake)
+            rb.StepPosition = body.Position;
+            rb.StepRotation = body.Orientation;
+            if ((awake || rb.WasAwake) && rb.Carrier is null)
             {
                 rb.Transform.SetPositionAndRotation(body.Position, body.Orientation);
                 MarkSynced(rb);
@@ -140,6 +143,8 @@ public sealed partial class PhysicsWorld
 
             rb.WasAwake = awake;
         }
+
+        FollowCarriers();
     }
 
     /// <summary>Finds this step's trigger overlaps and delivers the contacts that began and ended.</summary>
