@@ -21,6 +21,7 @@ public sealed partial class PhysicsWorld
         }
 
         c.Shape ??= new ColliderShape(c, c.CreatePrimitive());
+        c.ResolvedLayer = ResolveLayer(c, warn: true);
         c.Joined = true;
         _colliders.Add(c);
         ReservePairs(_colliders.Count * PairsPerCollider);

@@ -177,17 +177,25 @@ public sealed partial class PhysicsWorld
             {
                 SubstepCount = 2,
                 Gravity = _gravity,
-                BroadPhaseFilter = new TriggerPairFilter(),
+                BroadPhaseFilter = new PairFilter(this),
             };
         }
 
         return _jitter;
     }
 
-    /// <summary>Keeps pairs with a trigger out of the contact solver: triggers push nothing.</summary>
-    private sealed class TriggerPairFilter : IBroadPhaseFilter
+    /// <summary>Keeps pairs with a trigger out of the contact solver (triggers push nothing), and pairs of layers
+    /// that the layer table says do not collide.</summary>
+    private sealed class PairFilter(PhysicsWorld physics) : IBroadPhaseFilter
     {
-        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-            !(proxyA is ColliderShape a && a.Collider.IsTrigger) && !(proxyB is ColliderShape b && b.Collider.IsTrigger);
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not ColliderShape a || proxyB is not ColliderShape b)
+            {
+                return true;
+            }
+
+            return !a.Collider.IsTrigger && !b.Collider.IsTrigger && physics.LayersCollide(a.Collider, b.Collider);
+        }
     }
 }
