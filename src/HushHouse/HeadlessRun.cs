@@ -41,6 +41,12 @@ public static class HeadlessRun
             world.Input.Source = new Autoplay.AutoplayBot(world, world.Input.Source);
         }
 
+        using var trace = Boot.StartTrace(world, options);
+        if (options.Trace is not null && trace is null)
+        {
+            return 1;
+        }
+
         if (!Boot.StartScene(world, options))
         {
             return 1;

@@ -68,8 +68,9 @@ public sealed class Room : Component
         var manager = StageManager.I;
         if (manager.Exists())
         {
+            // Raised before the manager hears of it, so that the trace shows the entry before the glide it causes.
+            GameEvents.Raise(new RoomEntered(SceneObject.Name, manager.enterRooms.Count + 1));
             manager.EnterRoom(this);
-            GameEvents.Raise(new RoomEntered(SceneObject.Name, manager.enterRooms.Count));
         }
     }
 
@@ -83,8 +84,8 @@ public sealed class Room : Component
         var manager = StageManager.I;
         if (manager.Exists())
         {
+            GameEvents.Raise(new RoomLeft(SceneObject.Name, manager.enterRooms.Count - (manager.enterRooms.Contains(this) ? 1 : 0)));
             manager.ExitRoom(this);
-            GameEvents.Raise(new RoomLeft(SceneObject.Name, manager.enterRooms.Count));
         }
     }
 

@@ -23,6 +23,8 @@ public static class CommandLine
           --seed N             seed of the random generator (default 0)
           --settings FILE      keep the stored settings in FILE
           --root DIR           the resources folder (default: content/Resources)
+          --stage N            the stage that --scene StageView shows (default 1)
+          --trace FILE         write the game's events to FILE, one JSON object a line
           --stats              at exit print frames, mean and worst frame time, bytes allocated per frame
           --fps                show the frame rate in the top-left corner
           --autoplay           let the bot play, through the same touches a finger makes
@@ -101,6 +103,12 @@ public static class CommandLine
                         break;
                     case "--root":
                         options.ContentRoot = Value();
+                        break;
+                    case "--stage":
+                        options.Stage = PositiveInt(flag, Value());
+                        break;
+                    case "--trace":
+                        options.Trace = Value();
                         break;
                     case "--stats":
                         options.Stats = true;

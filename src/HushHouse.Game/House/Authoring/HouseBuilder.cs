@@ -26,7 +26,7 @@ public static class HouseBuilder
 
     public const float CameraTilt = 57f;
 
-    public const float CameraFieldOfView = 42f;
+    public const float CameraFieldOfView = 46f;
 
     /// <summary>The stage template's text for <paramref name="plan"/>, its root named <paramref name="stageName"/> ("Stage_001").</summary>
     public static string Build(HousePlan plan, string stageName)
