@@ -34,7 +34,8 @@ switch (options.Command)
     case "validate":
     {
         var world = new World(new WorldOptions { ContentRoot = contentRoot, LogSink = log, Assemblies = Boot.GameAssemblies });
-        var problems = ContentValidator.Validate(world);
+        var problems = ContentValidator.Validate(world).Select(p => p.ToString()).ToList();
+        problems.AddRange(HushHouse.Game.House.Authoring.HouseContent.Validate(world));
         foreach (var problem in problems)
         {
             Console.WriteLine(problem);
