@@ -397,7 +397,7 @@ public sealed class UiSystem
                 break;
             }
 
-            case UiLabel label when label.Text.Length > 0:
+            case UiLabel label when label.Chars.Length > 0:
                 _draw.Add(new UiDrawCommand(UiDrawKind.Text, frame.ToScreen, frame.Min, frame.Size, color, null, Vector2.Zero, Vector2.One, label));
                 break;
         }
