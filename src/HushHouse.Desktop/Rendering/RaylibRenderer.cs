@@ -4,6 +4,7 @@ using HushHouse.Engine;
 using HushHouse.Engine.Logging;
 using HushHouse.Engine.Rendering;
 using Raylib_cs;
+using Material = Raylib_cs.Material;
 using RayColor = Raylib_cs.Color;
 
 namespace HushHouse.Desktop.Rendering;
