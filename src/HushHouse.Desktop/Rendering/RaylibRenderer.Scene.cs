@@ -54,6 +54,7 @@ public sealed unsafe partial class RaylibRenderer
         DrawShadows(world.Graphics);
         DrawBillboards(world.Graphics, camera);
         DrawParticles(world, camera);
+        DrawDebug3D(world);
         End3D();
     }
 

@@ -42,6 +42,7 @@ public sealed partial class World
         {
             Input.Poll();
             Keys.Poll();
+            Debug.ReadToggle();
         }
         catch (Exception e)
         {
@@ -192,6 +193,15 @@ public sealed partial class World
             {
                 ReportCallbackFailure(c, "Overlay", e);
             }
+        }
+
+        try
+        {
+            Debug.PrepareFrame();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Debug drawing failed: {e}");
         }
 
         if (Renderer is null)

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using HushHouse.Engine.Physics;
 
 namespace HushHouse.Engine;
@@ -220,7 +219,7 @@ public sealed partial class World
 
     private void MakeLive(Component c)
     {
-        Debug.Assert(!c.Live && c.Created && c.Enabled && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy,
+        System.Diagnostics.Debug.Assert(!c.Live && c.Created && c.Enabled && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy,
             $"{c.GetType().Name} made live with flags live={c.Live} created={c.Created} enabled={c.Enabled} destroyed={c.IsDestroyed}");
         c.Live = true;
         var info = c.TypeInfo;
@@ -265,7 +264,7 @@ public sealed partial class World
 
     private void MakeUnlive(Component c)
     {
-        Debug.Assert(c.Live && c.Created, $"{c.GetType().Name} made unlive while not live");
+        System.Diagnostics.Debug.Assert(c.Live && c.Created, $"{c.GetType().Name} made unlive while not live");
         c.Live = false;
         Unregister(c);
         Invoke(c, CallbackPoint.Disabled);
@@ -578,8 +577,8 @@ public sealed partial class World
 
     private void FinishComponent(Component c)
     {
-        Debug.Assert(c.IsDestroyed, $"{c.GetType().Name} finished without being destroyed");
-        Debug.Assert(c.FrameSlot == -1 && c.LateSlot == -1 && c.StepSlot == -1 && c.OverlaySlot == -1,
+        System.Diagnostics.Debug.Assert(c.IsDestroyed, $"{c.GetType().Name} finished without being destroyed");
+        System.Diagnostics.Debug.Assert(c.FrameSlot == -1 && c.LateSlot == -1 && c.StepSlot == -1 && c.OverlaySlot == -1,
             $"{c.GetType().Name} is destroyed but still in a per-frame pass");
         if (c.Live)
         {
@@ -587,7 +586,7 @@ public sealed partial class World
             Invoke(c, CallbackPoint.Disabled);
         }
 
-        Debug.Assert(!c.DestroyCallbackDone || c.Created, $"{c.GetType().Name} had its destruction callback without being created");
+        System.Diagnostics.Debug.Assert(!c.DestroyCallbackDone || c.Created, $"{c.GetType().Name} had its destruction callback without being created");
         if (c.Created && !c.DestroyCallbackDone)
         {
             c.DestroyCallbackDone = true;

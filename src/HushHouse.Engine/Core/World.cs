@@ -1,5 +1,6 @@
 using HushHouse.Engine.Audio;
 using HushHouse.Engine.Content;
+using HushHouse.Engine.Debugging;
 using HushHouse.Engine.Devices;
 using HushHouse.Engine.Input;
 using HushHouse.Engine.Logging;
@@ -44,7 +45,11 @@ public sealed partial class World
         Tweens = new TweenRunner(this);
         Audio = new AudioSystem(this);
         Particles = new ParticleRegistry();
+        Debug = new DebugDraw(this);
     }
+
+    /// <summary>Debug drawing: shapes in world space over the 3D view, and the engine's own views (F3, --debug-draw).</summary>
+    public DebugDraw Debug { get; }
 
     public Log Log { get; }
 
