@@ -54,6 +54,7 @@ public sealed partial class World
         try
         {
             Ui.ProcessTouches();
+            Ui.ProcessFocusKeys();
         }
         catch (Exception e)
         {
