@@ -1,3 +1,5 @@
+using HushHouse.Bench.Cases;
+
 namespace HushHouse.Bench;
 
 public sealed class BenchSettings
@@ -14,4 +16,7 @@ public sealed class BenchSettings
     public float FrameTime { get; set; } = 1f / 60f;
 
     public string ContentRoot { get; set; } = "";
+
+    /// <summary>The stress case's agent counts, one result row each.</summary>
+    public int[] AgentCounts { get; set; } = [StressCase.DefaultWalkers];
 }

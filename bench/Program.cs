@@ -2,7 +2,7 @@ using System.Globalization;
 using HushHouse.Bench;
 using HushHouse.Bench.Cases;
 
-// dotnet run -c Release --project bench -- [--json] [--case NAME]... [--frames N] [--warmup N] [--window-frames N] [--list]
+// dotnet run -c Release --project bench -- [--json] [--case NAME]... [--frames N] [--warmup N] [--window-frames N] [--agents N[,N...]] [--list] [--help]
 var json = false;
 var only = new List<string>();
 var settings = new BenchSettings();
@@ -25,6 +25,14 @@ for (var i = 0; i < args.Length; i++)
         case "--warmup" when i + 1 < args.Length:
             settings.WarmUpFrames = int.Parse(args[++i], CultureInfo.InvariantCulture);
             break;
+        case "--agents" when i + 1 < args.Length:
+            settings.AgentCounts = args[++i].Split(',').Select(n => int.Parse(n, CultureInfo.InvariantCulture)).ToArray();
+            break;
+        case "--help" or "-h":
+            Console.WriteLine("usage: dotnet run -c Release --project bench -- " + Usage);
+            Console.WriteLine("cases (for --case): " + string.Join(", ", BenchCases.All.Select(c => c.Name)));
+            Console.WriteLine("--agents: the agent counts of the stress case, one row each (default 200)");
+            return 0;
         case "--list":
             foreach (var c in BenchCases.All)
             {
@@ -34,7 +42,7 @@ for (var i = 0; i < args.Length; i++)
             return 0;
         default:
             Console.Error.WriteLine($"unknown argument '{args[i]}'");
-            Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- [--json] [--case NAME]... [--frames N] [--warmup N] [--window-frames N] [--list]");
+            Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- " + Usage);
             return 2;
     }
 }
@@ -71,3 +79,9 @@ if (!json && ratios.Count > 0)
 }
 
 return 0;
+
+
+internal static partial class Program
+{
+    private const string Usage = "[--json] [--case NAME]... [--frames N] [--warmup N] [--window-frames N] [--agents N[,N...]] [--list] [--help]";
+}

@@ -7,19 +7,30 @@ using HushHouse.Engine.Physics;
 namespace HushHouse.Bench.Cases;
 
 /// <summary>
-/// 200 walkers in the 40 × 40 m house: each a navigation agent on a capsule rigid body, heading for a new random
+/// Walkers (200 unless <c>--agents</c> says otherwise; one row per count) in the 40 × 40 m house: each a navigation agent on a capsule rigid body, heading for a new random
 /// room whenever it arrives, with 25 room triggers counting who is inside — the officers' load many times over.
 /// </summary>
 public sealed class StressCase : IBenchCase
 {
-    public const int Walkers = 200;
+    public const int DefaultWalkers = 200;
 
-    public string Name => "stress-200-agents";
+    public string Name => "stress-agents";
 
     public IEnumerable<BenchResult> Run(BenchSettings settings)
     {
+        foreach (var walkers in settings.AgentCounts)
+        {
+            yield return Run(settings, walkers);
+        }
+    }
+
+    private static BenchResult Run(BenchSettings settings, int walkers)
+    {
         var host = new HeadlessHost(new WorldOptions { Seed = 5 });
         var world = host.World;
+        // As the game sets officers up: their capsules do not push each other (their agents keep them apart), so
+        // the solver's work does not grow with how crowded the house is.
+        world.Physics.Layers = PhysicsLayers.Create(["Default", "Officers"], [new PhysicsLayerPair("Officers", "Officers", collide: false, trigger: true)]);
         var house = HouseLayout.Build(world);
         var data = NavBaker.Bake(house, out var error) ?? throw new InvalidOperationException(error);
         world.CreateObject("Surface").Add<NavSurface>().Data = data;
@@ -33,7 +44,7 @@ public sealed class StressCase : IBenchCase
             room.Add<Occupancy>();
         }
 
-        for (var i = 0; i < Walkers; i++)
+        for (var i = 0; i < walkers; i++)
         {
             var walker = world.CreateObject("Walker" + i);
             walker.SetActive(false);
@@ -44,14 +55,16 @@ public sealed class StressCase : IBenchCase
             var capsule = walker.Add<CapsuleCollider>();
             capsule.Radius = 0.3f;
             capsule.Height = 1.8f;
+            capsule.Layer = "Officers";
             var agent = walker.Add<NavAgent>();
             agent.Speed = 2.5f;
             walker.Add<Wander>();
             walker.SetActive(true);
         }
 
-        yield return HeadlessMeasure.Run(Name, host, settings, $"{Walkers} agents with bodies, 25 room triggers");
+        var result = HeadlessMeasure.Run($"stress-{walkers}-agents", host, settings, $"{walkers} agents with bodies, 25 room triggers");
         world.Shutdown();
+        return result;
     }
 
     private sealed class Occupancy : Component

@@ -156,7 +156,7 @@ internal sealed unsafe class BareFrame : IDisposable
                 continue;
             }
 
-            var placement = v.Transform.LocalToWorld;
+            var placement = v.Transform.DrawnLocalToWorld;
             var draw = new MeshDraw
             {
                 Source = mesh,
@@ -237,7 +237,7 @@ internal sealed unsafe class BareFrame : IDisposable
                 continue;
             }
 
-            var p = shadow.Transform.Position;
+            var p = shadow.Transform.DrawnPosition;
             var d = shadow.Radius * 2f;
             var placement = Matrix4x4.CreateScale(d, 1f, d) * Matrix4x4.CreateTranslation(p.X, shadow.GroundHeight + 0.015f, p.Z);
             _shadows.Add((RaylibSpace.ToRaylib(RaylibSpace.Placement(placement)), new RayColor((byte)0, (byte)0, (byte)0, GpuMeshCache.ToByte(opacity))));

@@ -1,3 +1,4 @@
+using System.Numerics;
 using HushHouse.Engine;
 using HushHouse.Engine.Rendering;
 using Raylib_cs;
@@ -45,7 +46,8 @@ public sealed unsafe partial class RaylibRenderer
         }
 
         var t = camera.Transform;
-        _particles.Build(live, t.Position, t.Forward, t.Right, t.Up);
+        var turn = t.DrawnRotation;
+        _particles.Build(live, t.DrawnPosition, Vector3.Transform(Vector3.UnitZ, turn), Vector3.Transform(Vector3.UnitX, turn), Vector3.Transform(Vector3.UnitY, turn));
         var quads = _particles.QuadCount;
         if (quads == 0)
         {

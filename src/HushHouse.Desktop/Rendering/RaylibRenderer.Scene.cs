@@ -122,8 +122,8 @@ public sealed unsafe partial class RaylibRenderer
     {
         _opaque.Clear();
         _seeThrough.Clear();
-        var cameraPosition = camera.Transform.Position;
-        var cameraForward = camera.Transform.Forward;
+        var cameraPosition = camera.Transform.DrawnPosition;
+        var cameraForward = camera.Transform.DrawnForward;
         var visuals = graphics.Visuals;
         for (var i = 0; i < visuals.Count; i++)
         {
@@ -136,8 +136,7 @@ public sealed unsafe partial class RaylibRenderer
             }
 
             var texture = v.DrawTexture;
-
-            var placement = v.Transform.LocalToWorld;
+            var placement = v.Transform.DrawnLocalToWorld;
             var item = new DrawItem
             {
                 Mesh = mesh,
@@ -312,7 +311,7 @@ public sealed unsafe partial class RaylibRenderer
                 continue;
             }
 
-            var p = shadow.Transform.Position;
+            var p = shadow.Transform.DrawnPosition;
             var d = shadow.Radius * 2f;
             // Lifted a little above the ground so that it never fights with the floor for depth.
             var placement = Matrix4x4.CreateScale(d, 1f, d) * Matrix4x4.CreateTranslation(p.X, shadow.GroundHeight + 0.015f, p.Z);
@@ -342,9 +341,10 @@ public sealed unsafe partial class RaylibRenderer
             return;
         }
 
-        var right = camera.Transform.Right;
-        var up = camera.Transform.Up;
-        _billboardOrder.Eye = camera.Transform.Position;
+        var cameraRotation = camera.Transform.DrawnRotation;
+        var right = Vector3.Transform(Vector3.UnitX, cameraRotation);
+        var up = Vector3.Transform(Vector3.UnitY, cameraRotation);
+        _billboardOrder.Eye = camera.Transform.DrawnPosition;
         _billboards.Sort(_billboardOrder);
 
         Rlgl.DrawRenderBatchActive();

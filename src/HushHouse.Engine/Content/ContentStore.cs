@@ -22,7 +22,6 @@ public sealed class ContentStore
         _world = world;
         Root = root is null ? null : Path.GetFullPath(root);
         _loaders.Add(new JsonContentLoader());
-        _loaders.Add(new Navigation.NavDataLoader());
     }
 
     /// <summary>The resources folder, or null when this world has none.</summary>

@@ -87,6 +87,14 @@ internal sealed class JsonContentLoader : IResourceLoader
         var asset = (DataAsset)ValueCopier.NewRecord(type);
         FieldDecoder.ApplyFields(root, asset, ctx, "", "", new HashSet<string> { "type" });
         ctx.ResolveReferences();
+        var problems = new List<string>();
+        asset.CheckLoaded(problems);
+        foreach (var problem in problems)
+        {
+            var colon = problem.IndexOf(": ", StringComparison.Ordinal);
+            ctx.Error("", colon < 0 ? "" : $"{type.Name}.{problem[..colon]}", colon < 0 ? problem : problem[(colon + 2)..]);
+        }
+
         return asset;
     }
 

@@ -245,6 +245,10 @@ internal static class ObjectBuilder
             }
 
             FieldDecoder.ApplyFields(entry, component, ctx, path, "", ComponentSkip);
+            if (component is Physics.Collider collider && collider.UnknownLayer(ctx.World) is { } problem)
+            {
+                ctx.Error(path, $"{type.Name}.layer", problem);
+            }
         }
     }
 

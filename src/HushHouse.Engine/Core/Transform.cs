@@ -20,6 +20,9 @@ public sealed class Transform : Component
     private Quaternion _rotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
 
+    // The rigid body on this object while it is in the physics world (for the drawn pose).
+    internal Physics.RigidBody? Body;
+
     /// <summary>Grows whenever the world placement may have changed; the physics adapter uses it to see moves made by code.</summary>
     public int Version { get; private set; }
 
@@ -140,6 +143,41 @@ public sealed class Transform : Component
             EnsureWorld();
             return _localToWorld;
         }
+    }
+
+    /// <summary>
+    /// Where the object is drawn: <see cref="LocalToWorld"/>, carried along with the drawn pose of the nearest free
+    /// rigid body on it or above it that interpolates (<see cref="Physics.RigidBody.Interpolation"/>). Bodies
+    /// step at 0.02 s while frames come at any rate; the drawn pose lies between a body's last two steps by the
+    /// time left over in the step accumulator, so it moves evenly. Renderers and cameras that follow a body read
+    /// this; game code reads <see cref="Position"/> and <see cref="Rotation"/>, the pose of the last step. Without
+    /// such a body, or once code has moved the body since the step, the two are the same.
+    /// </summary>
+    public Matrix4x4 DrawnLocalToWorld => DrawOffset(out var offset) ? LocalToWorld * offset : LocalToWorld;
+
+    /// <summary>The world position the object is drawn at; see <see cref="DrawnLocalToWorld"/>.</summary>
+    public Vector3 DrawnPosition => DrawOffset(out var offset) ? Vector3.Transform(Position, offset) : Position;
+
+    /// <summary>The world rotation the object is drawn with; see <see cref="DrawnLocalToWorld"/>.</summary>
+    public Quaternion DrawnRotation =>
+        DrawOffset(out var offset) ? Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(offset) * Rotation) : Rotation;
+
+    /// <summary>The world direction of local +z as drawn.</summary>
+    public Vector3 DrawnForward => Vector3.Transform(Vector3.UnitZ, DrawnRotation);
+
+    /// <summary>The offset (world to drawn world) of the nearest free body up the chain; false when there is none.</summary>
+    private bool DrawOffset(out Matrix4x4 offset)
+    {
+        for (var t = this; t is not null; t = t.Parent)
+        {
+            if (t.Body is { } rb && rb.Carrier is null)
+            {
+                return World.Physics.DrawOffset(rb, out offset);
+            }
+        }
+
+        offset = Matrix4x4.Identity;
+        return false;
     }
 
     public Matrix4x4 WorldToLocal

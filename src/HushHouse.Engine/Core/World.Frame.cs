@@ -2,8 +2,8 @@ namespace HushHouse.Engine;
 
 // The frame. One call of RunFrame is one frame, in this order:
 //   1. input (touches, then UI presses and clicks)      2. physics steps     3. commit + first-frame callbacks     4. per-frame callbacks
-//   5. content completions, timed routines, tweens, audio     6. after-frame callbacks
-//   7. render (overlay callbacks, then the backend)     8. end of frame: destructions, then a scene load
+//   5. content completions, timed routines, tweens, audio     6. navigation agents walk     7. after-frame callbacks
+//   8. render (overlay callbacks, then the backend)     9. end of frame: destructions, then a scene load
 public sealed partial class World
 {
     private static readonly Comparison<Component> ByUpdateOrder = static (a, b) =>
@@ -31,6 +31,7 @@ public sealed partial class World
         RunFirstFrameCallbacks();
         RunPass(_frameList, CallbackPoint.Frame);
         RunRoutinesAndTweens();
+        Navigation.Update();
         RunPass(_lateList, CallbackPoint.LateFrame);
         Render();
         EndFrame();
@@ -86,6 +87,9 @@ public sealed partial class World
         {
             _stepAccumulator = 0f;
         }
+
+        // Bodies are drawn between their last two steps by how far the next step is.
+        Physics.SetDrawFraction(_stepAccumulator / step);
     }
 
     private void RunPhysicsStep(float step)

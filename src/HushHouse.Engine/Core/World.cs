@@ -4,6 +4,7 @@ using HushHouse.Engine.Debugging;
 using HushHouse.Engine.Devices;
 using HushHouse.Engine.Input;
 using HushHouse.Engine.Logging;
+using HushHouse.Engine.Navigation;
 using HushHouse.Engine.Particles;
 using HushHouse.Engine.Physics;
 using HushHouse.Engine.Randomness;
@@ -45,6 +46,7 @@ public sealed partial class World
         Tweens = new TweenRunner(this);
         Audio = new AudioSystem(this);
         Particles = new ParticleRegistry();
+        Navigation = new NavigationSystem(this);
         Debug = new DebugDraw(this);
     }
 
@@ -84,6 +86,9 @@ public sealed partial class World
     public UiSystem Ui { get; }
 
     public PhysicsWorld Physics { get; }
+
+    /// <summary>Navigation surfaces and agents, and the frame's walk (docs/navigation.md).</summary>
+    public NavigationSystem Navigation { get; }
 
     public TweenRunner Tweens { get; }
 

@@ -7,7 +7,7 @@ namespace HushHouse.Engine.Debugging;
 /// <summary>
 /// The engine's own debug views, added to the drawn shapes each frame while debug drawing is on: the walkable
 /// regions of the navigation data agents plan on, every agent's path, the colliders (solid ones green, triggers
-/// orange, each with its layer's name once colliders carry one), the trigger contacts (a line between the two),
+/// orange, each with its layer's name), the trigger contacts (a line between the two),
 /// and the sweeps, rays and overlap tests of the last <see cref="DebugDraw.QuerySeconds"/>.
 /// </summary>
 internal sealed class DebugViews(World world)
@@ -35,7 +35,7 @@ internal sealed class DebugViews(World world)
 
     private void Navigation(List<DebugShape> into, double now)
     {
-        var surface = NavSurface.FindActive(world);
+        var surface = world.Navigation.ActiveSurface;
         var data = surface?.Data;
         if (data is not null)
         {
@@ -55,12 +55,7 @@ internal sealed class DebugViews(World world)
             }
         }
 
-        if (surface is null)
-        {
-            return;
-        }
-
-        var agents = surface.Agents;
+        var agents = world.Navigation.Agents;
         for (var i = 0; i < agents.Count; i++)
         {
             var agent = agents[i];
@@ -122,9 +117,8 @@ internal sealed class DebugViews(World world)
         }
     }
 
-    /// <summary>The name shown beside a collider. Hook: colliders carry no layer yet (issue 12, point 3); when they
-    /// do, return the layer's name from the project's layer table here (a string made once per layer).</summary>
-    private static string? LayerName(Collider c) => null;
+    /// <summary>The name shown beside a collider: its layer (the authored string, so nothing is made per frame).</summary>
+    private static string? LayerName(Collider c) => c.Layer;
 
     private static void Capsule(List<DebugShape> into, CapsuleCollider capsule, Vector3 center, Quaternion rotation, Vector3 scale,
         Color color, double now)

@@ -4,7 +4,7 @@ namespace HushHouse.Engine.Navigation;
 
 /// <summary>
 /// Walks its scene object over the world's navigation data (see <see cref="NavSurface"/>): it plans a path at
-/// once when given a destination and then, in the per-frame pass with scaled time, moves and turns the
+/// once when given a destination and then, in the navigation slot of the frame (after the per-frame callbacks and routines) with scaled time, moves and turns the
 /// transform along it, keeping apart from the other agents.
 /// </summary>
 /// <remarks>
@@ -34,9 +34,6 @@ public sealed class NavAgent : Component
     /// <summary>Scaled seconds between such re-plans at the most.</summary>
     private const float ReplanInterval = 0.2f;
 
-    /// <summary>Frames between looks for a surface while there is none with data.</summary>
-    private const int SurfaceLookupFrames = 30;
-
     /// <summary>A path that starts farther than this from the agent (it stood off the floor) is walked from its first corner.</summary>
     private const float OnPathTolerance = 0.05f;
 
@@ -54,8 +51,6 @@ public sealed class NavAgent : Component
     private Vector2 _velocity;
     private Vector2 _walkDirection;
     private float _replanTimer;
-    private NavSurface? _surface;
-    private int _lookupCountdown;
     private bool _warnedNoData;
 
     /// <summary>Top walking speed in metres per second (not negative).</summary>
@@ -200,7 +195,7 @@ public sealed class NavAgent : Component
         CheckFinite(destination, nameof(destination));
         _target = destination;
         _stopped = false;
-        Plan(Transform.Position, FindSurface(force: true));
+        Plan(Transform.Position, World.Navigation.ActiveSurface);
         _replanTimer = ReplanInterval;
         return true;
     }
@@ -208,19 +203,18 @@ public sealed class NavAgent : Component
     /// <summary>True while the agent walks: it moves the transform, has a path with corners ahead and is not stopped.</summary>
     internal bool IsWalking => movesPosition && _hasPath && !_stopped && _next < _corners.Count;
 
-    protected internal override void OnEnabled() => _lookupCountdown = 0;
+    protected internal override void OnEnabled() => World.Navigation.Add(this);
 
     protected internal override void OnDisabled()
     {
-        Leave();
+        World.Navigation.Remove(this);
         _currentSpeed = 0f;
         _velocity = Vector2.Zero;
     }
 
-    protected internal override void OnFrame()
+    /// <summary>The frame's walk, in the navigation slot of the frame (see <see cref="NavigationSystem"/>).</summary>
+    internal void Step(float dt, NavSurface? surface)
     {
-        var surface = FindSurface(force: false);
-        var dt = World.Clock.DeltaTime;
         if (!movesPosition || dt <= 0f)
         {
             _velocity = Vector2.Zero;
@@ -371,7 +365,8 @@ public sealed class NavAgent : Component
     private Vector2 KeepApart(Vector2 position, bool walking, NavSurface surface)
     {
         var push = Vector2.Zero;
-        var agents = surface.Agents;
+        var agents = World.Navigation.NearBuffer;
+        World.Navigation.Near(position, agents);
         for (var i = 0; i < agents.Count; i++)
         {
             var other = agents[i];
@@ -470,39 +465,6 @@ public sealed class NavAgent : Component
         }
 
         transform.Rotation = Euler.ToQuaternion(0f, yaw, 0f);
-    }
-
-    private NavSurface? FindSurface(bool force)
-    {
-        if (_surface is not null && (!_surface.Exists() || !_surface.IsLive))
-        {
-            Leave();
-        }
-
-        if (_surface?.Data is not null || (!force && --_lookupCountdown > 0))
-        {
-            return _surface;
-        }
-
-        _lookupCountdown = SurfaceLookupFrames;
-        var found = NavSurface.FindActive(World);
-        if (found != _surface)
-        {
-            Leave();
-            if (found is not null)
-            {
-                _surface = found;
-                found.Agents.Add(this);
-            }
-        }
-
-        return _surface;
-    }
-
-    private void Leave()
-    {
-        _surface?.Agents.Remove(this);
-        _surface = null;
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);

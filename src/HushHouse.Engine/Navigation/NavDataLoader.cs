@@ -2,7 +2,7 @@ using HushHouse.Engine.Content;
 
 namespace HushHouse.Engine.Navigation;
 
-/// <summary>Reads ".nav" files into <see cref="NavData"/>; every world's content store has one.</summary>
+/// <summary>Reads ".nav" files into <see cref="NavData"/>; the world's navigation system registers it.</summary>
 internal sealed class NavDataLoader : IResourceLoader
 {
     public IReadOnlyList<string> Extensions { get; } = [NavData.FileExtension];

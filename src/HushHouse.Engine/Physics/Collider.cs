@@ -25,6 +25,10 @@ public abstract class Collider : Component
     [Authored] private bool isTrigger;
     [Authored] private Vector3 center;
     [Authored] private float friction;
+    [Authored] private string layer = DefaultLayerName;
+
+    /// <summary>The layer colliders are on unless told otherwise.</summary>
+    public const string DefaultLayerName = "Default";
 
     // Owned by PhysicsWorld.
     internal ColliderShape? Shape;
@@ -38,6 +42,8 @@ public abstract class Collider : Component
     internal Quaternion AppliedRotation = Quaternion.Identity;
     internal Vector4 AppliedDimensions;
     internal bool WarnedBadData;
+    internal bool WarnedUnknownLayer;
+    internal int ResolvedLayer;
 
     private protected Collider()
     {
@@ -93,6 +99,43 @@ public abstract class Collider : Component
             friction = value;
             Changed();
         }
+    }
+
+    /// <summary>
+    /// The collision layer, by its name in the project's table (<see cref="PhysicsLayers"/>,
+    /// <c>Physics/Layers</c>): which other layers it collides with and raises trigger contacts with, and which
+    /// query masks see it. An unknown name is a content error; set by code it gives one warning and the first layer.
+    /// </summary>
+    public string Layer
+    {
+        get => layer;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (layer == value)
+            {
+                return;
+            }
+
+            layer = value;
+            WarnedUnknownLayer = false;
+            if (Joined)
+            {
+                World.Physics.OnLayerChanged(this);
+            }
+        }
+    }
+
+    /// <summary>The index of <see cref="Layer"/> in the table (0, the first layer, for an unknown name).</summary>
+    public int LayerIndex => Joined ? ResolvedLayer : World.Physics.ResolveLayer(this, warn: false);
+
+    /// <summary>A content error for an authored layer name that the table does not know, or null.</summary>
+    internal string? UnknownLayer(World world)
+    {
+        var table = world.Physics.Layers;
+        return table.IndexOf(layer) >= 0
+            ? null
+            : $"unknown collision layer '{layer}' ({PhysicsLayers.ResourcePathOfTable} has {string.Join(", ", table.Names)})";
     }
 
     /// <summary>The body this collider moves with, or null when it is static (or not in the physics world).</summary>

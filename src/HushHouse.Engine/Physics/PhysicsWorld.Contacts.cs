@@ -74,6 +74,11 @@ public sealed partial class PhysicsWorld
                     continue;
                 }
 
+                if (!LayersTrigger(trigger, other))
+                {
+                    continue;
+                }
+
                 var pair = new TriggerPair(trigger, other);
                 if (_overlapKeys.Contains(pair.Key))
                 {

@@ -21,6 +21,7 @@ public sealed partial class PhysicsWorld
         }
 
         c.Shape ??= new ColliderShape(c, c.CreatePrimitive());
+        c.ResolvedLayer = ResolveLayer(c, warn: true);
         c.Joined = true;
         _colliders.Add(c);
         ReservePairs(_colliders.Count * PairsPerCollider);
@@ -88,6 +89,10 @@ public sealed partial class PhysicsWorld
         body.Velocity = rb.StoredVelocity;
         body.AngularVelocity = rb.StoredAngularVelocity;
         MarkSynced(rb);
+        rb.Transform.Body ??= rb;
+        rb.Carrier = null;
+        UpdateCarrier(rb);
+        ResetDrawnPose(rb);
 
         // Colliders below this body that joined before it (or sat on a body further up) move onto it.
         var root = rb.SceneObject;
@@ -103,6 +108,9 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
+
+        // Bodies below it are carried by it now.
+        UpdateCarriersBelow(root);
     }
 
     internal void Leave(RigidBody rb)
@@ -116,6 +124,12 @@ public sealed partial class PhysicsWorld
         rb.StoredVelocity = body.Velocity;
         rb.StoredAngularVelocity = body.AngularVelocity;
         rb.Joined = false;
+        rb.Carrier = null;
+        if (rb.Transform.Body == rb)
+        {
+            rb.Transform.Body = null;
+        }
+
         _bodies.Remove(rb);
 
         // When the whole subtree is going (deactivated or destroyed), its colliders leave now rather than
@@ -135,6 +149,10 @@ public sealed partial class PhysicsWorld
         }
 
         body.MotionType = MotionType.Static;
+        if (!subtreeGoing)
+        {
+            UpdateCarriersBelow(rb.SceneObject);
+        }
     }
 
     internal void Release(RigidBody rb)
@@ -176,7 +194,7 @@ public sealed partial class PhysicsWorld
     internal void ApplySettings(RigidBody rb)
     {
         var body = rb.Body!;
-        var motion = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        var motion = MotionOf(rb);
         if (body.MotionType != motion)
         {
             // Switching keeps velocities only from kinematic to dynamic; keep them both ways.
@@ -221,6 +239,12 @@ public sealed partial class PhysicsWorld
 
     internal void SetVelocity(RigidBody rb, System.Numerics.Vector3 value, bool angular)
     {
+        if (rb.Carrier is not null)
+        {
+            // A carried body goes where its parent puts it; the value is kept for when it is let go.
+            return;
+        }
+
         var body = rb.Body!;
         if (angular)
         {

@@ -21,6 +21,7 @@ public sealed partial class PhysicsWorld
     private readonly List<IDynamicTreeProxy> _queryCandidates = new();
     private List<PhysicsHit>? _hitSink;
     private bool _queryTriggers;
+    private LayerMask _queryMask;
     private Vector3 _queryOrigin;
     private Vector3 _queryDirection;
 
@@ -37,9 +38,10 @@ public sealed partial class PhysicsWorld
     /// <param name="maxDistance">Metres to travel, 0 or more; <see cref="float.PositiveInfinity"/> for no limit.</param>
     /// <param name="results">Receives the hits.</param>
     /// <param name="includeTriggers">Whether trigger colliders count as hits.</param>
+    /// <param name="layers">The layers whose colliders count; every layer by default.</param>
     /// <returns>The number of hits.</returns>
     public int SweepBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, Vector3 direction, float maxDistance,
-        List<PhysicsHit> results, bool includeTriggers = true)
+        List<PhysicsHit> results, bool includeTriggers = true, LayerMask layers = default)
     {
         ArgumentNullException.ThrowIfNull(results);
         CheckPoint(center, nameof(center));
@@ -56,6 +58,7 @@ public sealed partial class PhysicsWorld
         SyncMoved();
         _hitSink = results;
         _queryTriggers = includeTriggers;
+        _queryMask = layers;
         _queryOrigin = center;
         try
         {
@@ -96,7 +99,9 @@ public sealed partial class PhysicsWorld
     /// <param name="maxDistance">Metres, 0 or more; <see cref="float.PositiveInfinity"/> for no limit.</param>
     /// <param name="hit">The nearest hit; default when there is none.</param>
     /// <param name="includeTriggers">Whether trigger colliders count as hits.</param>
-    public bool RayCast(Vector3 origin, Vector3 direction, float maxDistance, out PhysicsHit hit, bool includeTriggers = true)
+    /// <param name="layers">The layers whose colliders count; every layer by default.</param>
+    public bool RayCast(Vector3 origin, Vector3 direction, float maxDistance, out PhysicsHit hit, bool includeTriggers = true,
+        LayerMask layers = default)
     {
         CheckPoint(origin, nameof(origin));
         var unit = CheckDirection(direction);
@@ -109,6 +114,7 @@ public sealed partial class PhysicsWorld
 
         SyncMoved();
         _queryTriggers = includeTriggers;
+        _queryMask = layers;
         var tree = _jitter.DynamicTree;
         IDynamicTreeProxy? proxy;
         JVector normal;
@@ -138,7 +144,8 @@ public sealed partial class PhysicsWorld
     /// <summary>As <see cref="RayCast"/>, but puts every collider the ray meets into <paramref name="results"/>
     /// (cleared first), nearest first.</summary>
     /// <returns>The number of hits.</returns>
-    public int RayCastHits(Vector3 origin, Vector3 direction, float maxDistance, List<PhysicsHit> results, bool includeTriggers = true)
+    public int RayCastHits(Vector3 origin, Vector3 direction, float maxDistance, List<PhysicsHit> results, bool includeTriggers = true,
+        LayerMask layers = default)
     {
         ArgumentNullException.ThrowIfNull(results);
         CheckPoint(origin, nameof(origin));
@@ -153,6 +160,7 @@ public sealed partial class PhysicsWorld
         SyncMoved();
         _hitSink = results;
         _queryTriggers = includeTriggers;
+        _queryMask = layers;
         _queryOrigin = origin;
         _queryDirection = unit;
         try
@@ -188,8 +196,10 @@ public sealed partial class PhysicsWorld
     /// <param name="orientation">World rotation of the box.</param>
     /// <param name="results">Receives the colliders.</param>
     /// <param name="includeTriggers">Whether trigger colliders count.</param>
+    /// <param name="layers">The layers whose colliders count; every layer by default.</param>
     /// <returns>The number of colliders.</returns>
-    public int CollidersInBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, List<Collider> results, bool includeTriggers = true)
+    public int CollidersInBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, List<Collider> results, bool includeTriggers = true,
+        LayerMask layers = default)
     {
         ArgumentNullException.ThrowIfNull(results);
         CheckPoint(center, nameof(center));
@@ -214,7 +224,7 @@ public sealed partial class PhysicsWorld
         JVector position = center;
         for (var i = 0; i < _queryCandidates.Count; i++)
         {
-            if (_queryCandidates[i] is not ColliderShape shape || !Accepts(shape.Collider, includeTriggers))
+            if (_queryCandidates[i] is not ColliderShape shape || !Accepts(shape.Collider, includeTriggers, layers))
             {
                 continue;
             }
@@ -237,11 +247,12 @@ public sealed partial class PhysicsWorld
         return results.Count;
     }
 
-    private static bool Accepts(Collider c, bool includeTriggers) => c.Joined && !c.IsDestroyed && (includeTriggers || !c.IsTrigger);
+    private static bool Accepts(Collider c, bool includeTriggers, LayerMask layers) =>
+        c.Joined && !c.IsDestroyed && (includeTriggers || !c.IsTrigger) && layers.Contains(c.ResolvedLayer);
 
-    private bool SweepPre(IDynamicTreeProxy proxy) => proxy is ColliderShape shape && Accepts(shape.Collider, _queryTriggers);
+    private bool SweepPre(IDynamicTreeProxy proxy) => proxy is ColliderShape shape && Accepts(shape.Collider, _queryTriggers, _queryMask);
 
-    private bool RayPre(IDynamicTreeProxy proxy) => proxy is ColliderShape shape && Accepts(shape.Collider, _queryTriggers);
+    private bool RayPre(IDynamicTreeProxy proxy) => proxy is ColliderShape shape && Accepts(shape.Collider, _queryTriggers, _queryMask);
 
     private bool SweepPost(DynamicTree.SweepCastResult result)
     {

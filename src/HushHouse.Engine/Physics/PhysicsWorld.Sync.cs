@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld
             if (version != rb.SyncedVersion)
             {
                 rb.SyncedVersion = version;
+                UpdateCarrier(rb);
                 Teleport(rb);
             }
         }
@@ -95,10 +96,12 @@ public sealed partial class PhysicsWorld
         var transform = rb.Transform;
         Vector3 position = transform.Position;
         Vector3 current = body.Position;
+        var moved = false;
         if (Vector3.DistanceSquared(position, current) > PositionTolerance * PositionTolerance)
         {
             body.Position = position;
             rb.Placed = true;
+            moved = true;
         }
 
         var rotation = transform.Rotation;
@@ -106,6 +109,13 @@ public sealed partial class PhysicsWorld
         if (1f - MathF.Abs(Quaternion.Dot(rotation, currentRotation)) > RotationTolerance)
         {
             body.Orientation = rotation;
+            moved = true;
+        }
+
+        if (moved)
+        {
+            // Put somewhere by code: drawn there, not on the way there.
+            ResetDrawnPose(rb);
         }
     }
 

@@ -115,6 +115,7 @@ public sealed partial class PhysicsWorld
         }
 
         HoldPlacedVelocities(beforeStep: true);
+        RecordPreviousPoses();
         _jitter.Step(dt, multiThread: false);
         HoldPlacedVelocities(beforeStep: false);
     }
@@ -132,7 +133,9 @@ public sealed partial class PhysicsWorld
             var rb = _bodies[i];
             var body = rb.Body!;
             var awake = body.IsActive;
-            if (awake || rb.WasAwake)
+            rb.StepPosition = body.Position;
+            rb.StepRotation = body.Orientation;
+            if ((awake || rb.WasAwake) && rb.Carrier is null)
             {
                 rb.Transform.SetPositionAndRotation(body.Position, body.Orientation);
                 MarkSynced(rb);
@@ -140,6 +143,8 @@ public sealed partial class PhysicsWorld
 
             rb.WasAwake = awake;
         }
+
+        FollowCarriers();
     }
 
     /// <summary>Finds this step's trigger overlaps and delivers the contacts that began and ended.</summary>
@@ -172,17 +177,25 @@ public sealed partial class PhysicsWorld
             {
                 SubstepCount = 2,
                 Gravity = _gravity,
-                BroadPhaseFilter = new TriggerPairFilter(),
+                BroadPhaseFilter = new PairFilter(this),
             };
         }
 
         return _jitter;
     }
 
-    /// <summary>Keeps pairs with a trigger out of the contact solver: triggers push nothing.</summary>
-    private sealed class TriggerPairFilter : IBroadPhaseFilter
+    /// <summary>Keeps pairs with a trigger out of the contact solver (triggers push nothing), and pairs of layers
+    /// that the layer table says do not collide.</summary>
+    private sealed class PairFilter(PhysicsWorld physics) : IBroadPhaseFilter
     {
-        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-            !(proxyA is ColliderShape a && a.Collider.IsTrigger) && !(proxyB is ColliderShape b && b.Collider.IsTrigger);
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not ColliderShape a || proxyB is not ColliderShape b)
+            {
+                return true;
+            }
+
+            return !a.Collider.IsTrigger && !b.Collider.IsTrigger && physics.LayersCollide(a.Collider, b.Collider);
+        }
     }
 }

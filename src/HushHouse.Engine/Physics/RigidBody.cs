@@ -27,6 +27,7 @@ public sealed class RigidBody : Component
     [Authored] private bool useGravity = true;
     [Authored] private bool isKinematic;
     [Authored] private RotationAxes frozenRotation;
+    [Authored] private BodyInterpolation interpolation;
 
     // Owned by PhysicsWorld.
     internal JBody? Body;
@@ -38,6 +39,19 @@ public sealed class RigidBody : Component
     internal System.Numerics.Vector3 PlacedVelocity;
     internal System.Numerics.Vector3 PlacedAngularVelocity;
     internal bool WarnedBadData;
+    internal bool WarnedCarriedDynamic;
+
+    // The nearest live body above this one while it is carried (it then follows its parent as a kinematic body).
+    internal RigidBody? Carrier;
+
+    // The poses before and after the last step, for the drawn (interpolated) pose.
+    internal Vector3 PreviousPosition;
+    internal Quaternion PreviousRotation = Quaternion.Identity;
+    internal Vector3 StepPosition;
+    internal Quaternion StepRotation = Quaternion.Identity;
+    internal long DrawStamp = -1;
+    internal bool HasDrawOffset;
+    internal Matrix4x4 DrawOffset = Matrix4x4.Identity;
 
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
@@ -122,6 +136,20 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>
+    /// Whether the body is drawn at a pose interpolated between its last two physics steps, so that it moves
+    /// evenly whatever the frame rate (<see cref="BodyInterpolation.Auto"/>: dynamic bodies only). Only what is
+    /// drawn changes: the transform keeps the pose of the last step (see <see cref="Transform.DrawnPosition"/>).
+    /// </summary>
+    public BodyInterpolation Interpolation
+    {
+        get => interpolation;
+        set => interpolation = value;
+    }
+
+    /// <summary>True while the body sits under another live body and is carried along by it (docs/physics.md).</summary>
+    public bool IsCarried => Joined && Carrier is not null;
+
+    /// <summary>
     /// World velocity in metres per second. Setting it acts on the body at once and wakes it; components along
     /// frozen axes are not kept. Outside the physics world the value is kept for the next time the body joins.
     /// </summary>
@@ -178,6 +206,10 @@ public sealed class RigidBody : Component
     internal bool HasBadData =>
         !(float.IsFinite(mass) && mass > 0f) || !(float.IsFinite(linearDamping) && linearDamping >= 0f) ||
         !(float.IsFinite(angularDamping) && angularDamping >= 0f);
+
+    /// <summary>Whether the drawn pose is interpolated now: the mode says so and the body is free (not carried).</summary>
+    internal bool Interpolates =>
+        Joined && Carrier is null && (interpolation == BodyInterpolation.On || (interpolation == BodyInterpolation.Auto && !isKinematic));
 
     protected internal override void OnEnabled() => World.Physics.Join(this);
 

@@ -45,7 +45,7 @@ public sealed class BlobShadow : Component
     {
         get
         {
-            var height = Transform.Position.Y - groundHeight;
+            var height = Transform.DrawnPosition.Y - groundHeight;
             if (height < -0.01f)
             {
                 return 0f;

@@ -75,7 +75,7 @@ public sealed class Camera : Component
     {
         get
         {
-            var placement = Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position);
+            var placement = Matrix4x4.CreateFromQuaternion(Transform.DrawnRotation) * Matrix4x4.CreateTranslation(Transform.DrawnPosition);
             return Matrix4x4.Invert(placement, out var view) ? view : Matrix4x4.Identity;
         }
     }

@@ -280,7 +280,73 @@ public sealed class NavAgentTests
 
         agent.SetDestination(East);
         Assert.Equal(NavData.HorizontalDistance(agent.Position, East), agent.RemainingDistance, 4);
-        Assert.Empty(first.Agents);
+        Assert.DoesNotContain(first, _t.World.Navigation.Surfaces);
+        Assert.Contains(agent, _t.World.Navigation.Agents);
+    }
+
+    public static TheoryData<bool> SteererFirst => new() { true, false };
+
+    /// <summary>A destination set in a per-frame callback is walked in the same frame, whether the steering
+    /// component was made before the agent or after it; the late callback sees the walk.</summary>
+    [Theory]
+    [MemberData(nameof(SteererFirst))]
+    public void A_destination_set_in_a_per_frame_callback_is_walked_in_that_frame_whatever_the_creation_order(bool steererFirst)
+    {
+        Surface(_house);
+        var o = _t.World.CreateObject("Officer");
+        o.Transform.Position = West;
+        Steerer steerer;
+        NavAgent agent;
+        if (steererFirst)
+        {
+            steerer = o.Add<Steerer>();
+            agent = o.Add<NavAgent>();
+        }
+        else
+        {
+            agent = o.Add<NavAgent>();
+            steerer = o.Add<Steerer>();
+        }
+
+        agent.Speed = 2f;
+        agent.Acceleration = 0f;
+        _t.Frame(Frame);
+        steerer.Target = East;
+        _t.Frame(Frame);
+
+        Assert.Equal(2f * Frame, NavData.HorizontalDistance(West, agent.Position), 4);
+        Assert.Equal(agent.Position.X, steerer.SeenLate.X, 6);
+    }
+
+    [Fact]
+    public void The_world_knows_its_surfaces_and_agents_and_reads_nav_files_through_its_navigation()
+    {
+        var surface = Surface(_house);
+        var agent = Agent(West);
+        Assert.Same(surface, _t.World.Navigation.ActiveSurface);
+        Assert.Same(surface, NavSurface.FindActive(_t.World));
+        Assert.Equal([agent], _t.World.Navigation.Agents);
+        agent.Enabled = false;
+        Assert.Empty(_t.World.Navigation.Agents);
+        surface.Enabled = false;
+        Assert.Null(_t.World.Navigation.ActiveSurface);
+    }
+
+    private sealed class Steerer : Component
+    {
+        public Vector3? Target;
+        public Vector3 SeenLate;
+
+        protected internal override void OnFrame()
+        {
+            if (Target is { } target)
+            {
+                SceneObject.Get<NavAgent>()!.SetDestination(target);
+                Target = null;
+            }
+        }
+
+        protected internal override void OnLateFrame() => SeenLate = Transform.Position;
     }
 
     [Fact]
