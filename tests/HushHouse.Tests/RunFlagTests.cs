@@ -64,7 +64,7 @@ public sealed class RunFlagTests : IDisposable
     {
         var (code, output, _) = Executable.Run(_scratch.Root, "--help");
         Assert.Equal(0, code);
-        foreach (var flag in new[] { "--headless", "--frames", "--screenshot", "--input", "--size", "--scene", "--seed", "--settings", "--stats", "--fps" })
+        foreach (var flag in new[] { "--headless", "--frames", "--screenshot", "--input", "--size", "--scene", "--seed", "--settings", "--stats", "--fps", "--debug-draw" })
         {
             Assert.Contains(flag, output);
         }

@@ -26,7 +26,26 @@ internal sealed class DesktopKeySource : IKeySource
             }
         }
 
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            Pad(keys, Key.GamepadUp, GamepadButton.LeftFaceUp);
+            Pad(keys, Key.GamepadDown, GamepadButton.LeftFaceDown);
+            Pad(keys, Key.GamepadLeft, GamepadButton.LeftFaceLeft);
+            Pad(keys, Key.GamepadRight, GamepadButton.LeftFaceRight);
+            Pad(keys, Key.GamepadSouth, GamepadButton.RightFaceDown);
+        }
+
         Script?.Poll(keys);
+    }
+
+    private static void Pad(KeyboardState keys, Key key, GamepadButton button)
+    {
+        var down = Raylib.IsGamepadButtonDown(0, button);
+        keys.Set(key, down);
+        if (!down && Raylib.IsGamepadButtonPressed(0, button))
+        {
+            keys.Tap(key);
+        }
     }
 
     private static (Key, KeyboardKey)[] BuildMap()

@@ -25,6 +25,7 @@ public static class CommandLine
           --root DIR           the resources folder (default: content/Resources)
           --stats              at exit print frames, mean and worst frame time, bytes allocated per frame
           --fps                show the frame rate in the top-left corner
+          --debug-draw         start with debug drawing on (nav data, paths, colliders, contacts, sweeps; F3 toggles)
           --help               show this text
         """;
 
@@ -106,6 +107,9 @@ public static class CommandLine
                         break;
                     case "--fps":
                         options.Fps = true;
+                        break;
+                    case "--debug-draw":
+                        options.DebugDraw = true;
                         break;
                     case "--help" or "-h":
                         options.Help = true;

@@ -37,5 +37,8 @@ public sealed class Options
 
     public bool Fps { get; set; }
 
+    /// <summary>Debug drawing on from the start (<c>world.Debug</c>; F3 toggles it in a window).</summary>
+    public bool DebugDraw { get; set; }
+
     public bool Help { get; set; }
 }
