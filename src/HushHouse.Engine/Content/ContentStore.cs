@@ -83,6 +83,19 @@ public sealed class ContentStore
 
     internal List<SceneObject>? BuildScene(ResourceFile file, List<ContentError> errors)
     {
+        try
+        {
+            return BuildSceneUnguarded(file, errors);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            errors.Add(new ContentError(file.DisplayName, "", "", $"could not be loaded: {e.Message}"));
+            return null;
+        }
+    }
+
+    private List<SceneObject>? BuildSceneUnguarded(ResourceFile file, List<ContentError> errors)
+    {
         using var document = JsonContentLoader.Parse(file, errors);
         if (document is null)
         {
@@ -106,9 +119,10 @@ public sealed class ContentStore
                 }
             }
 
+            var index = 0;
             foreach (var entry in objects.EnumerateArray())
             {
-                ObjectBuilder.Build(entry, null, "", ctx);
+                ObjectBuilder.Build(entry, null, "", ctx, $"objects[{index++}]");
             }
 
             ctx.ResolveReferences();
