@@ -34,7 +34,7 @@ switch (options.Command)
     case "validate":
     {
         var world = new World(new WorldOptions { ContentRoot = contentRoot, LogSink = log, Assemblies = Boot.GameAssemblies });
-        var problems = ContentValidator.Validate(world);
+        var problems = ContentValidator.Validate(world, HushHouse.Game.GameAssembly.RequiredResources);
         foreach (var problem in problems)
         {
             Console.WriteLine(problem);

@@ -57,6 +57,27 @@ public sealed class ExecutableTests : IDisposable
     }
 
     [Fact]
+    public void Validate_finds_a_missing_clip_that_code_loads_by_its_name()
+    {
+        var root = Path.Combine(_scratch.Root, "Res");
+        foreach (var file in Directory.EnumerateFiles(RepoContent.Root, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(root, Path.GetRelativePath(RepoContent.Root, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+
+        File.Delete(Path.Combine(root, "Sound", "SE", "SE_030_time.wav"));
+        File.WriteAllText(Path.Combine(root, "Sound", "Bgm", "bgm.wav"), "not a wave file");
+        var (code, output, _) = Executable.Run(_scratch.Root, "validate", "--root", root);
+        Assert.Equal(1, code);
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains("Sound/SE/SE_030_time: missing: code loads this AudioClip by path", lines);
+        Assert.Contains(lines, l => l.StartsWith("Sound/Bgm/bgm.wav: ", StringComparison.Ordinal));
+        Assert.Equal(2, lines.Length);
+    }
+
+    [Fact]
     public void Validate_fails_on_broken_content_with_a_line_per_problem()
     {
         _scratch.Write("Res/Scenes/Common.json", """{ "objects": [ { "name": "A", "components": [ { "type": "Nope" } ] } ] }""")

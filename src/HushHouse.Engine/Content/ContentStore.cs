@@ -357,6 +357,9 @@ public sealed class ContentStore
     internal IEnumerable<IResourceLoader> LoadersFor(string extension) =>
         _loaders.Where(l => l.Extensions.Contains(extension, StringComparer.OrdinalIgnoreCase));
 
+    internal Resource? LoadCollecting(string path, Type type, List<ContentError> errors, out bool missing) =>
+        LoadInternal(path, type, errors, out missing);
+
     internal Resource? BuildForValidation(ResourceFile file, IResourceLoader loader, Type type, List<ContentError> errors) =>
         Build(file, loader, type, errors);
 
