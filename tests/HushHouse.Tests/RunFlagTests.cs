@@ -29,6 +29,27 @@ public sealed class RunFlagTests : IDisposable
         Assert.DoesNotContain("error:", err);
     }
 
+    [Theory]
+    [InlineData("/dev/zero")]
+    [InlineData("big")]
+    public void An_input_file_too_large_is_refused_without_reading_it_all(string name)
+    {
+        if (name.StartsWith('/') && !OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        var script = name.StartsWith('/') ? name : Path.Combine(_scratch.Root, name);
+        if (!name.StartsWith('/'))
+        {
+            File.WriteAllText(script, string.Concat(Enumerable.Repeat("0.1 tap 0.5 0.5\n", 80_000)));
+        }
+
+        var (code, _, err) = Executable.Run(_scratch.Root, "--headless", "--frames", "5", "--input", script);
+        Assert.Equal(2, code);
+        Assert.Contains("is larger than 1 MiB", err);
+    }
+
     [Fact]
     public void A_bad_input_script_names_its_lines_and_exits_2()
     {
