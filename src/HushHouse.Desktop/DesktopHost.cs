@@ -144,11 +144,6 @@ public sealed class DesktopHost : IDisposable
         var lastFrameSeconds = 1f / (_options.TargetFps > 0 ? _options.TargetFps : 60);
         while (!Raylib.WindowShouldClose() && (frames is null || count < frames))
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
-            {
-                Raylib.ToggleBorderlessWindowed();
-            }
-
             UpdateFit(world);
             var now = stopwatch.Elapsed;
             var dt = count == 0 ? lastFrameSeconds : (float)(now - last).TotalSeconds;
@@ -166,6 +161,11 @@ public sealed class DesktopHost : IDisposable
             }
 
             Raylib.EndDrawing();
+            // Read through the world's keyboard, like every key: a quick tap and a scripted "key F11" count too.
+            if (world.Keys.WentDown(Key.F11))
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
         }
 
         return count;
