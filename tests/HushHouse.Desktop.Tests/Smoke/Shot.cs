@@ -110,7 +110,8 @@ public sealed class Shot(Picture picture)
     // The door leaf's violet, and the pink of the click burst's particles (apart from the red ball by its blue).
     public static bool Purple(int r, int g, int b) => b > 120 && b - r > 25 && r - g > 15 && g < 130;
 
-    // The burst's pink (242, 51, 140): green far below red, blue well above green — unlike the red ball (blue as low
-    // as green), the walker's shaded head (green near red) or its orange torso (blue below green).
-    public static bool Pink(int r, int g, int b) => r > 120 && g < 0.45f * r && b > 1.5f * g + 10 && b < 0.9f * r;
+    // The burst's pink (242, 51, 140), also half see-through over the cream floor: blue well above green and well
+    // below red — unlike the red ball (blue about its green), the walker's shaded head (181, 149, 123) and orange
+    // torso (blue below green) or the door's violet (blue above red).
+    public static bool Pink(int r, int g, int b) => r > 150 && b > g + 20 && r - b > 35 && g < 0.85f * r;
 }
