@@ -23,6 +23,8 @@ public static class CommandLine
           --seed N             seed of the random generator (default 0)
           --settings FILE      keep the stored settings in FILE
           --root DIR           the resources folder (default: content/Resources)
+          --stage N            the stage that --scene StageView shows (default 1)
+          --trace FILE         write the game's events to FILE, one JSON object a line
           --stats              at exit print frames, mean and worst frame time, bytes allocated per frame
           --fps                show the frame rate in the top-left corner
           --debug-draw         start with debug drawing on (nav data, paths, colliders, contacts, sweeps; F3 toggles)
@@ -107,6 +109,12 @@ public static class CommandLine
                         break;
                     case "--root":
                         options.ContentRoot = Value();
+                        break;
+                    case "--stage":
+                        options.Stage = PositiveInt(flag, Value());
+                        break;
+                    case "--trace":
+                        options.Trace = Value();
                         break;
                     case "--stats":
                         options.Stats = true;

@@ -1,0 +1,23 @@
+using HushHouse.Game.Common.State;
+
+namespace HushHouse.Game.Officers;
+
+/// <summary>The officer's "Stand" state. (Compile stub.)</summary>
+public sealed class PoliceState_Stand : EasyStateBase
+{
+    public override string StateName => "Stand";
+
+    public Police? police => parentComponent as Police;
+
+    public override void OnEnterState(string exitStateName)
+    {
+    }
+
+    public override void OnExitState(string enterStateName)
+    {
+    }
+
+    public override void OnUpdateState()
+    {
+    }
+}
