@@ -1,6 +1,8 @@
 using System.Numerics;
 using HushHouse.Engine;
 using HushHouse.Engine.Physics;
+using HushHouse.Engine.Rendering;
+using HushHouse.Game.Feedback;
 using HushHouse.Game.Flow;
 using HushHouse.Game.House;
 using HushHouse.Game.Officers;
@@ -159,6 +161,26 @@ public sealed class PoliceCheckDamageLeaveTests : IDisposable
         _h.W.Seconds(1f);
         Assert.True(Flat(a).Length() > 0f);
         Assert.True(Vector3.Distance(Flat(a), Flat(b)) > 0.5f, $"{a.Transform.Position} {b.Transform.Position}");
+    }
+
+    [Fact]
+    public void The_progress_ring_fills_over_the_examination_and_goes_when_it_is_cut_short()
+    {
+        _h.W.Object("Camera").Add<Camera>();
+        var ring = PolicePool.I!.Get<CheckProgressRing>()!;
+        var quads = new List<Billboard>();
+        var p = InRoom();
+        Assert.True(_h.RunUntil(() => Examining(p), 5f));
+        _h.W.Seconds(1f);
+        ring.CollectBillboards(quads);
+        Assert.Equal(24, quads.Count);
+        var filled = quads.Count(q => q.Color.A > 0.9f);
+        Assert.InRange(filled, 11, 13);
+        PoliceStrike.Strike(p, 1f, Vector3.Zero);
+        quads.Clear();
+        ring.CollectBillboards(quads);
+        Assert.Empty(quads);
+        Assert.Equal(0, ring.Count);
     }
 
     private static Vector3 Flat(Officer p) => p.Transform.Position with { Y = 0f };
