@@ -7,6 +7,7 @@ using HushHouse.Engine.Logging;
 using HushHouse.Engine.Rendering;
 using HushHouse.Engine.UI;
 using Raylib_cs;
+using Material = Raylib_cs.Material;
 using EngineColor = HushHouse.Engine.Color;
 using EngineMesh = HushHouse.Engine.Rendering.Mesh;
 using RayColor = Raylib_cs.Color;

@@ -30,9 +30,10 @@ public static class Boot
         options.Trace is null ? null : HushHouse.Game.Events.TraceWriter.ToFile(world, options.Trace);
 
     /// <summary>Loads the first scene; false (after logging why) when it cannot be loaded. With --fps a frame-rate
-    /// label joins it, on an object kept across scene loads.</summary>
+    /// label joins it, on an object kept across scene loads; --debug-draw turns debug drawing on.</summary>
     public static bool StartScene(World world, Options options)
     {
+        world.Debug.Enabled = options.DebugDraw;
         if (!world.Scenes.LoadNow(options.Scene))
         {
             return false;

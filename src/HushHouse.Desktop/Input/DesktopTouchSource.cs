@@ -39,6 +39,10 @@ public sealed class DesktopTouchSource : ITouchSource
     /// <summary>Scripted input that plays on top of the device's, or null.</summary>
     public ScriptedTouchSource? Script { get; set; }
 
+    /// <summary>Asked each frame: true while the UI's keyboard focus has the keys (the world's
+    /// <c>Ui.KeyboardFocusActive</c>), so the keys do not also drive the virtual finger.</summary>
+    public Func<bool>? KeysTakenByUi { get; set; }
+
     public void Poll(List<Touch> touches)
     {
         Script?.Poll(touches);
@@ -112,6 +116,13 @@ public sealed class DesktopTouchSource : ITouchSource
                 Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft),
                 Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight));
             tap |= Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown);
+        }
+
+        if (KeysTakenByUi?.Invoke() == true)
+        {
+            // A menu with several buttons has the keys (focus moves and presses); the finger lifts.
+            direction = Vector2.Zero;
+            tap = false;
         }
 
         var fit = Fit;

@@ -3,6 +3,7 @@ using HushHouse.Desktop.Window;
 using HushHouse.Engine;
 using HushHouse.Engine.Rendering;
 using Raylib_cs;
+using Material = Raylib_cs.Material;
 using EngineMesh = HushHouse.Engine.Rendering.Mesh;
 using RayColor = Raylib_cs.Color;
 
@@ -53,6 +54,7 @@ public sealed unsafe partial class RaylibRenderer
         DrawShadows(world.Graphics);
         DrawBillboards(world.Graphics, camera);
         DrawParticles(world, camera);
+        DrawDebug3D(world);
         End3D();
     }
 
@@ -127,26 +129,28 @@ public sealed unsafe partial class RaylibRenderer
         {
             var v = visuals[i];
             var mesh = v.Mesh;
-            if (mesh is null || v.Color.A <= 0f)
+            var color = v.DrawColor;
+            if (mesh is null || color.A <= 0f)
             {
                 continue;
             }
 
+            var texture = v.DrawTexture;
             var placement = v.Transform.DrawnLocalToWorld;
             var item = new DrawItem
             {
                 Mesh = mesh,
-                Texture = v.Texture,
-                Color = v.Color,
-                UvScale = v.TextureScale,
-                Lit = v.Lit,
+                Texture = texture,
+                Color = color,
+                UvScale = v.DrawTextureScale,
+                Lit = v.DrawLit,
                 VertexColors = v.UseVertexColors && mesh.HasColors,
                 Model = RaylibSpace.ToRaylib(RaylibSpace.Placement(placement)),
                 Depth = Vector3.Dot(placement.Translation - cameraPosition, cameraForward),
                 MeshKey = System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(mesh),
-                TextureKey = v.Texture is null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(v.Texture),
+                TextureKey = texture is null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(texture),
             };
-            (v.Color.A < 1f ? _seeThrough : _opaque).Add(item);
+            (color.A < 1f ? _seeThrough : _opaque).Add(item);
         }
     }
 

@@ -17,7 +17,7 @@ public sealed unsafe partial class RaylibRenderer
     /// <summary>A label's text broken into lines for one size and width; remade only when one of them changes.</summary>
     private sealed class LaidText
     {
-        public string Text = "";
+        public int Version = -1;
         public float Size;
         public float Width;
         public bool Wrap;
@@ -116,7 +116,7 @@ public sealed unsafe partial class RaylibRenderer
                 1 => (width - lineWidth) * 0.5f,
                 _ => width - lineWidth,
             };
-            _fonts.Draw(laid.Text.AsSpan(start, length), topLeft, new Vector2(-left, -(top + i * size)), rotation, size, color);
+            _fonts.Draw(label.Chars.Slice(start, length), topLeft, new Vector2(-left, -(top + i * size)), rotation, size, color);
         }
     }
 
@@ -140,19 +140,19 @@ public sealed unsafe partial class RaylibRenderer
             laid = new LaidText();
             _texts[label] = laid;
         }
-        else if (ReferenceEquals(laid.Text, label.Text) && laid.Size == size && laid.Width == width && laid.Wrap == label.Wrap)
+        else if (laid.Version == label.TextVersion && laid.Size == size && laid.Width == width && laid.Wrap == label.Wrap)
         {
             return laid;
         }
 
-        laid.Text = label.Text;
+        laid.Version = label.TextVersion;
         laid.Size = size;
         laid.Width = width;
         laid.Wrap = label.Wrap;
         laid.Lines.Clear();
         _measureSize = size;
         _measure ??= text => _fonts.Measure(text, _measureSize);
-        TextLayout.Break(laid.Text, width, laid.Wrap, _measure, laid.Lines);
+        TextLayout.Break(label.Chars, width, laid.Wrap, _measure, laid.Lines);
         if (laid.LineWidths.Length < laid.Lines.Count)
         {
             laid.LineWidths = new float[laid.Lines.Count];
@@ -160,7 +160,7 @@ public sealed unsafe partial class RaylibRenderer
 
         for (var i = 0; i < laid.Lines.Count; i++)
         {
-            laid.LineWidths[i] = _fonts.Measure(laid.Text.AsSpan(laid.Lines[i].Start, laid.Lines[i].Length), size);
+            laid.LineWidths[i] = _fonts.Measure(label.Chars.Slice(laid.Lines[i].Start, laid.Lines[i].Length), size);
         }
 
         return laid;

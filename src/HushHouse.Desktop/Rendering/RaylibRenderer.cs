@@ -4,6 +4,7 @@ using HushHouse.Engine;
 using HushHouse.Engine.Logging;
 using HushHouse.Engine.Rendering;
 using Raylib_cs;
+using Material = Raylib_cs.Material;
 using RayColor = Raylib_cs.Color;
 
 namespace HushHouse.Desktop.Rendering;
@@ -87,6 +88,7 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         Raylib.ClearBackground(RayColor.Black);
         Raylib.BeginScissorMode(fit.X, fit.Y, fit.Width, fit.Height);
         Draw3D(world, fit);
+        DrawDebugText(world, fit);
         DrawUi(world, fit);
         DrawOverlay(world, fit);
         Raylib.EndScissorMode();

@@ -10,12 +10,13 @@ public delegate float TextMeasure(ReadOnlySpan<char> text);
 public static class TextLayout
 {
     /// <summary>Appends (start, length) of each line of <paramref name="text"/> to <paramref name="lines"/>.</summary>
-    public static void Break(string text, float maxWidth, bool wrap, TextMeasure measure, List<(int Start, int Length)> lines)
+    public static void Break(ReadOnlySpan<char> text, float maxWidth, bool wrap, TextMeasure measure, List<(int Start, int Length)> lines)
     {
         var start = 0;
         while (start <= text.Length)
         {
-            var end = text.IndexOf('\n', start);
+            var end = text[start..].IndexOf('\n');
+            end = end < 0 ? -1 : end + start;
             if (end < 0)
             {
                 end = text.Length;
@@ -40,12 +41,12 @@ public static class TextLayout
         }
     }
 
-    private static void WrapParagraph(string text, int start, int end, float maxWidth, TextMeasure measure, List<(int, int)> lines)
+    private static void WrapParagraph(ReadOnlySpan<char> text, int start, int end, float maxWidth, TextMeasure measure, List<(int, int)> lines)
     {
         var lineStart = start;
         while (true)
         {
-            if (measure(text.AsSpan(lineStart, end - lineStart)) <= maxWidth)
+            if (measure(text.Slice(lineStart, end - lineStart)) <= maxWidth)
             {
                 lines.Add((lineStart, end - lineStart));
                 return;
@@ -56,9 +57,10 @@ public static class TextLayout
             var i = lineStart;
             while (i < end)
             {
-                var space = text.IndexOf(' ', i, end - i);
+                var space = text.Slice(i, end - i).IndexOf(' ');
+                space = space < 0 ? -1 : space + i;
                 var wordEnd = space < 0 ? end : space;
-                if (measure(text.AsSpan(lineStart, wordEnd - lineStart)) > maxWidth)
+                if (measure(text.Slice(lineStart, wordEnd - lineStart)) > maxWidth)
                 {
                     break;
                 }
@@ -69,7 +71,8 @@ public static class TextLayout
 
             if (lastFit < 0)
             {
-                var space = text.IndexOf(' ', lineStart, end - lineStart);
+                var space = text.Slice(lineStart, end - lineStart).IndexOf(' ');
+                space = space < 0 ? -1 : space + lineStart;
                 lastFit = space < 0 ? end : space;
             }
 

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace HushHouse.Engine;
 
 internal enum CallbackKind
@@ -30,6 +32,8 @@ internal sealed class CallbackList(CallbackKind kind)
     public void Add(Component component)
     {
         ref var slot = ref SlotOf(component);
+        Debug.Assert(slot == -1 || slot == PendingSlot || (slot >= 0 && slot < _items.Count && ReferenceEquals(_items[slot], component)),
+            $"{kind} pass: {component.GetType().Name} has a slot ({slot}) that does not hold it");
         if (slot != -1)
         {
             return;
@@ -49,10 +53,13 @@ internal sealed class CallbackList(CallbackKind kind)
 
         if (slot == PendingSlot)
         {
-            _pending.Remove(component);
+            var removed = _pending.Remove(component);
+            Debug.Assert(removed, $"{kind} pass: {component.GetType().Name} was marked pending but not in the pending list");
         }
         else
         {
+            Debug.Assert(slot >= 0 && slot < _items.Count && ReferenceEquals(_items[slot], component),
+                $"{kind} pass: {component.GetType().Name} has a slot ({slot}) that does not hold it");
             _items[slot] = null;
             _hasHoles = true;
         }
@@ -99,6 +106,20 @@ internal sealed class CallbackList(CallbackKind kind)
         _spare.Clear();
         _pending.Clear();
         _hasHoles = false;
+        CheckCommitted();
+    }
+
+    /// <summary>After a commit: no holes, every component's slot is its index, sorted by update order then creation.</summary>
+    [Conditional("DEBUG")]
+    private void CheckCommitted()
+    {
+        for (var i = 0; i < _items.Count; i++)
+        {
+            var c = _items[i];
+            Debug.Assert(c is not null, $"{kind} pass: a hole survived the commit at {i}");
+            Debug.Assert(SlotOf(c) == i, $"{kind} pass: {c.GetType().Name} at {i} records slot {SlotOf(c)}");
+            Debug.Assert(i == 0 || Compare(_items[i - 1], c) < 0, $"{kind} pass: {c.GetType().Name} at {i} is out of order");
+        }
     }
 
     private ref int SlotOf(Component component)

@@ -1,9 +1,11 @@
 namespace HushHouse.Engine;
 
-// The frame. One call of RunFrame is one frame, in this order:
-//   1. input (touches, then UI presses and clicks)      2. physics steps     3. commit + first-frame callbacks     4. per-frame callbacks
-//   5. content completions, timed routines, tweens, audio     6. navigation agents walk     7. after-frame callbacks
-//   8. render (overlay callbacks, then the backend)     9. end of frame: destructions, then a scene load
+// The frame: one call of RunFrame, numbered as in docs/architecture.md ("The frame"):
+//   1. clock    2. input (touches, keys, the F3 debug toggle, UI presses and clicks, UI focus keys)    3. physics steps
+//   4. commit + first-frame callbacks    5. per-frame callbacks    6. content completions, timed routines, tweens, audio
+//   7. navigation agents walk    8. after-frame callbacks    9. render (overlay callbacks, debug shapes, the backend)
+//   10. end of frame: destructions, then a scene load
+// On the desktop the host runs this inside raylib's drawing pass, then each desktop module's Frame (11).
 public sealed partial class World
 {
     private static readonly Comparison<Component> ByUpdateOrder = static (a, b) =>
@@ -43,6 +45,7 @@ public sealed partial class World
         {
             Input.Poll();
             Keys.Poll();
+            Debug.ReadToggle();
         }
         catch (Exception e)
         {
@@ -54,6 +57,7 @@ public sealed partial class World
         try
         {
             Ui.ProcessTouches();
+            Ui.ProcessFocusKeys();
         }
         catch (Exception e)
         {
@@ -196,6 +200,15 @@ public sealed partial class World
             {
                 ReportCallbackFailure(c, "Overlay", e);
             }
+        }
+
+        try
+        {
+            Debug.PrepareFrame();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Debug drawing failed: {e}");
         }
 
         if (Renderer is null)

@@ -219,6 +219,8 @@ public sealed partial class World
 
     private void MakeLive(Component c)
     {
+        System.Diagnostics.Debug.Assert(!c.Live && c.Created && c.Enabled && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy,
+            $"{c.GetType().Name} made live with flags live={c.Live} created={c.Created} enabled={c.Enabled} destroyed={c.IsDestroyed}");
         c.Live = true;
         var info = c.TypeInfo;
         if (info.HasFrame)
@@ -262,6 +264,7 @@ public sealed partial class World
 
     private void MakeUnlive(Component c)
     {
+        System.Diagnostics.Debug.Assert(c.Live && c.Created, $"{c.GetType().Name} made unlive while not live");
         c.Live = false;
         Unregister(c);
         Invoke(c, CallbackPoint.Disabled);
@@ -497,7 +500,7 @@ public sealed partial class World
     /// <summary>Carries out the destructions asked for so far: disable callbacks over each subtree, then destruction callbacks, then removal.</summary>
     internal void FlushDestructions()
     {
-        for (var pass = 0; pass < 64 && (_destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0); pass++)
+        for (var pass = 0; pass < MaxDestructionPasses && (_destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0); pass++)
         {
             for (var i = 0; i < _componentDestroyQueue.Count; i++)
             {
@@ -525,7 +528,17 @@ public sealed partial class World
                 }
             }
         }
+
+        if (_destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0)
+        {
+            // Destruction callbacks kept destroying more, pass after pass: the rest waits for the next frame's end.
+            Log.Warning($"Destruction: {_destroyQueue.Count} object(s) and {_componentDestroyQueue.Count} component(s) deferred to the next frame " +
+                        $"(destruction callbacks destroyed more for {MaxDestructionPasses} passes in a row).");
+        }
     }
+
+    /// <summary>How many rounds of destruction one end of frame carries out before the rest waits a frame.</summary>
+    internal const int MaxDestructionPasses = 64;
 
     private void DisableTree(SceneObject o)
     {
@@ -564,12 +577,16 @@ public sealed partial class World
 
     private void FinishComponent(Component c)
     {
+        System.Diagnostics.Debug.Assert(c.IsDestroyed, $"{c.GetType().Name} finished without being destroyed");
+        System.Diagnostics.Debug.Assert(c.FrameSlot == -1 && c.LateSlot == -1 && c.StepSlot == -1 && c.OverlaySlot == -1,
+            $"{c.GetType().Name} is destroyed but still in a per-frame pass");
         if (c.Live)
         {
             c.Live = false;
             Invoke(c, CallbackPoint.Disabled);
         }
 
+        System.Diagnostics.Debug.Assert(!c.DestroyCallbackDone || c.Created, $"{c.GetType().Name} had its destruction callback without being created");
         if (c.Created && !c.DestroyCallbackDone)
         {
             c.DestroyCallbackDone = true;

@@ -1,5 +1,6 @@
 using HushHouse.Engine.Audio;
 using HushHouse.Engine.Content;
+using HushHouse.Engine.Debugging;
 using HushHouse.Engine.Devices;
 using HushHouse.Engine.Input;
 using HushHouse.Engine.Logging;
@@ -46,7 +47,11 @@ public sealed partial class World
         Audio = new AudioSystem(this);
         Particles = new ParticleRegistry();
         Navigation = new NavigationSystem(this);
+        Debug = new DebugDraw(this);
     }
+
+    /// <summary>Debug drawing: shapes in world space over the 3D view, and the engine's own views (F3, --debug-draw).</summary>
+    public DebugDraw Debug { get; }
 
     public Log Log { get; }
 

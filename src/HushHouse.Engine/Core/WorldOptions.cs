@@ -5,8 +5,9 @@ using HushHouse.Engine.Time;
 
 namespace HushHouse.Engine;
 
-/// <summary>What a new <see cref="World"/> is made with. Everything has a default that suits a headless test.</summary>
-public sealed class WorldOptions
+/// <summary>What a new <see cref="World"/> is made with. Everything has a default that suits a headless test. A
+/// record: hosts that change one option copy the rest with <c>with</c>, so a new option is never lost on the way.</summary>
+public sealed record WorldOptions
 {
     /// <summary>The resources folder; content paths are relative to it. Null: no content can be loaded.</summary>
     public string? ContentRoot { get; init; }

@@ -14,15 +14,8 @@ public sealed class HeadlessHost
     {
         options ??= new WorldOptions();
         _realTime = new SteppedRealTime();
-        World = new World(new WorldOptions
-        {
-            ContentRoot = options.ContentRoot,
-            LogSink = options.LogSink,
-            Settings = options.Settings,
-            Seed = options.Seed,
-            RealTime = _realTime,
-            Assemblies = options.Assemblies,
-        });
+        // Every option as given, only the real time stepped with the frames.
+        World = new World(options with { RealTime = _realTime });
     }
 
     public World World { get; }

@@ -10,4 +10,7 @@ public enum Key
     Space, Enter, Escape, Tab, Backspace,
     Up, Down, Left, Right,
     LeftShift, RightShift, LeftControl, RightControl,
+
+    /// <summary>The first gamepad's d-pad and its south face button (A on Xbox pads, cross on PlayStation pads).</summary>
+    GamepadUp, GamepadDown, GamepadLeft, GamepadRight, GamepadSouth,
 }

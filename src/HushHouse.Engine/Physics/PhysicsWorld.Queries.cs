@@ -82,6 +82,11 @@ public sealed partial class PhysicsWorld
         }
 
         results.Sort(ByDistance);
+        if (RecordQueries)
+        {
+            RecordQuery(QueryKind.Sweep, center, halfExtents, rotation, unit, maxDistance, results);
+        }
+
         return results.Count;
     }
 
@@ -119,10 +124,20 @@ public sealed partial class PhysicsWorld
             : tree.RayCast(origin, unit, NextAbove(maxDistance), _rayPre, null, out proxy, out normal, out lambda);
         if (!found || proxy is not ColliderShape shape)
         {
+            if (RecordQueries)
+            {
+                RecordQuery(QueryKind.Ray, origin, Vector3.Zero, Quaternion.Identity, unit, maxDistance, null);
+            }
+
             return false;
         }
 
         hit = new PhysicsHit(shape.Collider, origin + unit * lambda, normal, lambda);
+        if (RecordQueries)
+        {
+            RecordQuery(QueryKind.Ray, origin, Vector3.Zero, Quaternion.Identity, unit, lambda, null, hitCount: 1);
+        }
+
         return true;
     }
 
@@ -166,6 +181,11 @@ public sealed partial class PhysicsWorld
         }
 
         results.Sort(ByDistance);
+        if (RecordQueries)
+        {
+            RecordQuery(QueryKind.Ray, origin, Vector3.Zero, Quaternion.Identity, unit, maxDistance, results);
+        }
+
         return results.Count;
     }
 
@@ -219,6 +239,11 @@ public sealed partial class PhysicsWorld
         }
 
         _queryCandidates.Clear();
+        if (RecordQueries)
+        {
+            RecordQuery(QueryKind.Overlap, center, halfExtents, rotation, Vector3.Zero, 0f, null, results.Count);
+        }
+
         return results.Count;
     }
 

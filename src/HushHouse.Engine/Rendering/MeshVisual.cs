@@ -7,6 +7,10 @@ namespace HushHouse.Engine.Rendering;
 /// code, in a colour, optionally with the mesh's vertex colours and a <see cref="Texture"/> (all multiplied
 /// together), lit by the scene's <see cref="SunLight"/> unless <see cref="Lit"/> is off. A colour with alpha
 /// below 1 is drawn in the see-through pass, back to front, after everything opaque.
+/// <para>With a <see cref="Material"/> (shared, by resource path) the material says how the surface looks and the
+/// visual's own settings adjust it for this one object: the colour drawn is the material's × the visual's (white by
+/// default), the visual's texture, when it has one, replaces the material's, the texture scales multiply, and it is
+/// lit only when both are. <see cref="DrawColor"/> and the other Draw… members give what is drawn.</para>
 /// </summary>
 public sealed class MeshVisual : Component
 {
@@ -16,6 +20,7 @@ public sealed class MeshVisual : Component
     [Authored] private Vector2 textureScale = Vector2.One;
     [Authored] private bool useVertexColors = true;
     [Authored] private bool lit = true;
+    [Authored] private Material? material;
 
     private Mesh? _mesh;
     private bool _ownMesh;
@@ -74,6 +79,37 @@ public sealed class MeshVisual : Component
         get => lit;
         set => lit = value;
     }
+
+    /// <summary>The shared look (see the class notes), or null: the visual's own colour, texture and switches.</summary>
+    public Material? Material
+    {
+        get => material;
+        set => material = value;
+    }
+
+    /// <summary>The colour drawn: the material's (its opacity in the alpha) × the visual's own.</summary>
+    public Color DrawColor
+    {
+        get
+        {
+            if (material is null)
+            {
+                return color;
+            }
+
+            var m = material.Color;
+            return new Color(m.R * color.R, m.G * color.G, m.B * color.B, m.A * material.Opacity * color.A);
+        }
+    }
+
+    /// <summary>The picture drawn: the visual's own, else the material's.</summary>
+    public Picture? DrawTexture => texture ?? material?.Texture;
+
+    /// <summary>The texture scale drawn: the visual's × the material's.</summary>
+    public Vector2 DrawTextureScale => material is null ? textureScale : textureScale * material.TextureScale;
+
+    /// <summary>Whether it is drawn lit: the visual's switch and the material's.</summary>
+    public bool DrawLit => lit && (material?.Lit ?? true);
 
     /// <summary>
     /// This visual's own copy of its mesh, made on the first call (later calls return the same copy), so that

@@ -14,6 +14,17 @@ public sealed class UiCanvas : Component
 {
     [Authored] private Vector2 referenceSize = new(1080f, 1920f);
     [Authored] private int sortOrder;
+    [Authored] private bool keyboardFocus;
+
+    /// <summary>Whether this canvas's buttons take keyboard and gamepad focus (menus: title, pause, result). While a
+    /// focus canvas shows two or more buttons, the arrows, WASD and the d-pad move the focus between them and Enter,
+    /// Space and the south button press the focused one; the keys then do not drive the virtual finger. Off (the
+    /// default, for the in-play display) the keys are the game's.</summary>
+    public bool KeyboardFocus
+    {
+        get => keyboardFocus;
+        set => keyboardFocus = value;
+    }
 
     public Vector2 ReferenceSize
     {

@@ -16,7 +16,7 @@ namespace HushHouse.Engine.UI;
 /// finger pressed clicks it; a cancelled touch releases without a click. Finger ids 0 – 31 are tracked; touches of
 /// other ids never press anything and are never over the UI.
 /// </remarks>
-public sealed class UiSystem
+public sealed partial class UiSystem
 {
     public const int MaxFingers = 32;
 
@@ -66,9 +66,11 @@ public sealed class UiSystem
         _layoutStamp++;
         _draw.Clear();
         _targets.Clear();
+        _focusables.Clear();
         SortCanvases();
         foreach (var canvas in _sorted)
         {
+            _layingFocusCanvas = canvas.KeyboardFocus;
             var scale = canvas.Scale;
             var size = canvas.Size;
             var frame = new Frame(Matrix3x2.CreateScale(scale), Vector2.Zero, size, 1f, true, true, null);
@@ -81,6 +83,8 @@ public sealed class UiSystem
             frame = WithGroup(canvas.SceneObject, frame);
             LayoutChildren(canvas.SceneObject, frame);
         }
+
+        EmitFocusRing();
     }
 
     /// <summary>Lays out the UI (see <see cref="UpdateLayout"/>) and returns the draw commands; the backend draws them in order.</summary>
@@ -372,6 +376,11 @@ public sealed class UiSystem
             {
                 color *= button.PressedTint;
             }
+
+            if (_layingFocusCanvas && button.Interactable && frame.Interactable && button.IsLive)
+            {
+                _focusables.Add(button);
+            }
         }
 
         color = color.WithAlpha(Math.Clamp(color.A, 0f, 1f) * frame.Alpha);
@@ -397,7 +406,7 @@ public sealed class UiSystem
                 break;
             }
 
-            case UiLabel label when label.Text.Length > 0:
+            case UiLabel label when label.Chars.Length > 0:
                 _draw.Add(new UiDrawCommand(UiDrawKind.Text, frame.ToScreen, frame.Min, frame.Size, color, null, Vector2.Zero, Vector2.One, label));
                 break;
         }

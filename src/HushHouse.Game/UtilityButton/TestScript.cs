@@ -76,6 +76,8 @@ public sealed class TestScript : Component
 
     public static void TestStaticFunc(Transform t) => HookLog.Info("TestStaticFunc Transform");
 
+    public static void TestStaticFunc(Material m) => HookLog.Info("TestStaticFunc Material");
+
     public static void TestStaticFunc(TestEnum e) => HookLog.Info("TestStaticFunc TestEnum " + e);
 
     public void TestMethod() => World.Log.Info("TestMethod (): " + SceneObject.Name);

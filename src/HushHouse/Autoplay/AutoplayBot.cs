@@ -25,7 +25,10 @@ public sealed class AutoplayBot : ITouchSource
     public const int FingerId = 0;
 
     // Closer than this (m, on the ground) the player swings at an officer.
-    private const float SwingRange = 1.15f;
+    private const float SwingRange = 1.05f;
+
+    // An officer still flying from a blow is let come to rest before the next swing.
+    private const float SettledSpeed = 1.5f;
 
     // A pause between button taps, so that a screen's fade-in is over before the next press.
     private const float ButtonPause = 0.6f;
@@ -173,7 +176,9 @@ public sealed class AutoplayBot : ITouchSource
         }
 
         var to = Flat(officer.Transform.Position - pos);
-        if (to.Length() < SwingRange && Vector2.Dot(Vector2.Normalize(to), Flat(player.Transform.Forward)) > 0.8f)
+        var officerBody = officer.R;
+        var settled = officerBody is null || Flat(officerBody.Velocity).Length() < SettledSpeed;
+        if (to.Length() < SwingRange && settled && Vector2.Dot(Vector2.Normalize(to), Flat(player.Transform.Forward)) > 0.8f)
         {
             Tap(Anchor(), touches);
             return;
@@ -181,6 +186,12 @@ public sealed class AutoplayBot : ITouchSource
 
         if (to.Length() < SwingRange)
         {
+            if (!settled)
+            {
+                Lift(touches);
+                return;
+            }
+
             // Face it first: one frame of swipe straight at it (the player turns at once).
             Swipe(Vector2.Normalize(to), touches);
             return;

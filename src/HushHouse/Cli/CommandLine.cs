@@ -28,6 +28,7 @@ public static class CommandLine
           --stats              at exit print frames, mean and worst frame time, bytes allocated per frame
           --fps                show the frame rate in the top-left corner
           --autoplay           let the bot play, through the same touches a finger makes
+          --debug-draw         start with debug drawing on (nav data, paths, colliders, contacts, sweeps; F3 toggles)
           --help               show this text
         """;
 
@@ -45,6 +46,12 @@ public static class CommandLine
             {
                 error = $"unknown command '{args[0]}'";
                 return null;
+            }
+
+            if (options.Command == "bake-nav" && args.Count >= 2 && args[1] is "--help" or "-h")
+            {
+                options.Help = true;
+                return options;
             }
 
             if (options.Command == "bake-nav")
@@ -119,6 +126,9 @@ public static class CommandLine
                     case "--autoplay":
                         options.Autoplay = true;
                         break;
+                    case "--debug-draw":
+                        options.DebugDraw = true;
+                        break;
                     case "--help" or "-h":
                         options.Help = true;
                         break;
@@ -163,6 +173,43 @@ public static class CommandLine
             return (w, h);
         }
 
-        throw new FormatException($"--size needs WIDTHxHEIGHT, such as 540x960, not '{text}'");
+        throw new FormatException($"--size needs WIDTHxHEIGHT, each from 64 to 16384 pixels, such as 540x960, not '{text}'");
+    }
+
+    /// <summary>
+    /// Whether a --screenshot can be written to <paramref name="path"/>: its folder must exist and take a new file, and
+    /// the path must not be a folder. Checked before the run, so that a long run does not end in a failed save.
+    /// </summary>
+    public static bool CanWriteScreenshot(string path, out string error)
+    {
+        error = "";
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (Directory.Exists(full) || full.EndsWith(Path.DirectorySeparatorChar))
+            {
+                error = $"--screenshot needs a file name, and '{path}' is a folder";
+                return false;
+            }
+
+            var folder = Path.GetDirectoryName(full)!;
+            if (!Directory.Exists(folder))
+            {
+                error = $"--screenshot: the folder '{folder}' does not exist";
+                return false;
+            }
+
+            var probe = Path.Combine(folder, $".hushhouse-shot-{Environment.ProcessId}.tmp");
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = $"--screenshot: '{path}' cannot be written ({e.Message})";
+            return false;
+        }
     }
 }

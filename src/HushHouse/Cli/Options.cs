@@ -46,5 +46,8 @@ public sealed class Options
     /// <summary>The bot plays (Autoplay/AutoplayBot).</summary>
     public bool Autoplay { get; set; }
 
+    /// <summary>Debug drawing on from the start (<c>world.Debug</c>; F3 toggles it in a window).</summary>
+    public bool DebugDraw { get; set; }
+
     public bool Help { get; set; }
 }

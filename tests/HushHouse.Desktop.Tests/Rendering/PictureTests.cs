@@ -93,6 +93,29 @@ public sealed class PictureTests : IDisposable
         Assert.False(string.IsNullOrEmpty(error));
     }
 
+    [Theory]
+    [InlineData(16385, 1)]
+    [InlineData(1, 20000)]
+    public void A_picture_larger_than_the_largest_side_is_refused_before_decoding(int width, int height)
+    {
+        var png = PngWriter.Write(width, height, 0, 8, new int[width * height]);
+        Assert.Null(Picture.Decode(png, out var error));
+        Assert.Contains("largest side allowed is 16384", error);
+        Assert.NotNull(Picture.Decode(PngWriter.Write(16384, 1, 0, 8, new int[16384]), out _));
+    }
+
+    [Fact]
+    public void The_reason_of_a_failure_belongs_to_that_file()
+    {
+        var good = PngWriter.Write(2, 2, 6, 8, new int[16]);
+        Assert.Null(Picture.Decode(Damage(good), out var damaged));
+        Assert.StartsWith("the image data is damaged", damaged);
+        Assert.NotNull(Picture.Decode(good, out var none));
+        Assert.Equal("", none);
+        Assert.Null(Picture.Decode("GIF89a........"u8.ToArray(), out var notPng));
+        Assert.Contains("PNG signature", notPng);
+    }
+
     private static byte[] Damage(byte[] png)
     {
         var copy = (byte[])png.Clone();

@@ -5,7 +5,7 @@ using HushHouse.Engine.Animation;
 using HushHouse.Engine.Audio;
 using HushHouse.Engine.Input;
 using HushHouse.Engine.Particles;
-using HushHouse.Engine.Sandbox;
+using HushHouse.Game.Sandbox;
 using HushHouse.Engine.UI;
 
 namespace HushHouse.Desktop.Tests.Sandbox;

@@ -1,6 +1,7 @@
 using HushHouse.Engine;
 using HushHouse.Game.Common.Pool;
 using HushHouse.Game.Tests.Support;
+using HushHouse.Tests.Shared;
 
 namespace HushHouse.Game.Tests.Common;
 
@@ -113,6 +114,25 @@ public sealed class ObjectPoolTests : IDisposable
         pool.InActiveAll();
         Assert.Empty(pool.GetActiveAll());
         Assert.Equal(_root.GetChild(0), pool.GetObject(1)!.SceneObject);
+    }
+
+    [Fact]
+    public void The_filling_twin_clears_the_callers_list_and_allocates_nothing_once_grown()
+    {
+        var pool = MakePool(Template(1, 2), Template(2, 1));
+        pool.GetObject(1)!.SceneObject.SetActive(true);
+        pool.GetObject(2)!.SceneObject.SetActive(true);
+        var list = new List<Pooled> { null! };
+        Assert.Same(list, pool.GetActiveAll(list));
+        Assert.Equal(pool.GetActiveAll(), list);
+        var bytes = Allocations.InQuietestWindow(() =>
+        {
+            for (var i = 0; i < 100; i++)
+            {
+                pool.GetActiveAll(list);
+            }
+        });
+        Assert.Equal(0, bytes);
     }
 
     [Fact]

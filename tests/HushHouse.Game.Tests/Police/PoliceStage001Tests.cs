@@ -19,7 +19,6 @@ public sealed class PoliceStage001Tests : IDisposable
 
     public PoliceStage001Tests()
     {
-        // The controller redirects to the start-up scene unless the start-up loader is there.
         _w.Object("SceneManager").Add<SceneManager>();
         var scene = _w.Object("InGameScene").Add<InGameScene>();
         scene.gameParam = _w.World.Content.Load<GameParam>("Data/GameParam");

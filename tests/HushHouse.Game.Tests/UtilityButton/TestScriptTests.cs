@@ -1,5 +1,6 @@
 using HushHouse.Engine;
 using HushHouse.Engine.Logging;
+using HushHouse.Engine.Rendering;
 using HushHouse.Game.Tests.Support;
 using UtilityButton;
 
@@ -48,13 +49,14 @@ public sealed class TestScriptTests : IDisposable
         TestScript.TestStaticFunc((EngineObject)_script);
         TestScript.TestStaticFunc(_script.Transform);
         TestScript.TestStaticFunc(TestEnum.type3);
+        TestScript.TestStaticFunc(new Material());
         _script.TestMethod();
         _script.TetMethodInt(42);
         Assert.Equal(
         [
             "TestStaticFunc", "TestStaticFunc int", "TestStaticFunc float", "TestStaticFunc bool", "TestStaticFunc string",
             "TestStaticFunc SceneObject", "TestStaticFunc HushHouse.Engine.EngineObject", "TestStaticFunc Transform",
-            "TestStaticFunc TestEnum type3", "TestMethod (): Debug", "TestMethod int 42",
+            "TestStaticFunc TestEnum type3", "TestStaticFunc Material", "TestMethod (): Debug", "TestMethod int 42",
         ], _w.Log.At(LogLevel.Info));
     }
 }

@@ -86,10 +86,21 @@ public abstract class ObjectPool<T, TT> : SingletonBehaviour<T> where T : Compon
         return InitObject(id, 1) ? list[^1] : null;
     }
 
-    /// <summary>Every copy in use, in the map's order.</summary>
+    /// <summary>Every copy in use, in the map's order, in a new list (see the overload that fills a list the caller
+    /// keeps, for per-frame use).</summary>
     public List<TT> GetActiveAll()
     {
         var result = new List<TT>();
+        GetActiveAll(result);
+        return result;
+    }
+
+    /// <summary>Clears <paramref name="result"/> and fills it with every copy in use, in the map's order; allocates
+    /// nothing once the list has grown to the number in use. Returns the list.</summary>
+    public List<TT> GetActiveAll(List<TT> result)
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        result.Clear();
         foreach (var list in pool.Values)
         {
             foreach (var element in list)
@@ -107,9 +118,16 @@ public abstract class ObjectPool<T, TT> : SingletonBehaviour<T> where T : Compon
     /// <summary>Returns every copy in use to the pool.</summary>
     public void InActiveAll()
     {
-        foreach (var element in GetActiveAll())
+        // Deactivating does not change the lists, so the walk needs no copy of them.
+        foreach (var list in pool.Values)
         {
-            element.SceneObject.SetActive(false);
+            foreach (var element in list)
+            {
+                if (element.Exists() && element.SceneObject.ActiveSelf)
+                {
+                    element.SceneObject.SetActive(false);
+                }
+            }
         }
     }
 

@@ -1,8 +1,9 @@
+using HushHouse.Engine;
 using System.Numerics;
 using HushHouse.Engine.Physics;
 using HushHouse.Engine.Tweens;
 
-namespace HushHouse.Engine.Sandbox;
+namespace HushHouse.Game.Sandbox;
 
 /// <summary>
 /// A door that opens once: the first collider to enter the trigger on this object swings the leaf's
@@ -59,7 +60,7 @@ public sealed class SandboxDoor : Component
         World.Tweens.RotateTo(hinge, OpenedAngles, duration).WithEase(TweenEase.OutBack).LinkTo(SceneObject);
     }
 
-    protected internal override void OnTriggerBegin(Collider other)
+    protected override void OnTriggerBegin(Collider other)
     {
         if (other.Exists())
         {

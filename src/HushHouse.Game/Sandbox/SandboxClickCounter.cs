@@ -1,9 +1,9 @@
-using System.Globalization;
+using HushHouse.Engine;
 using HushHouse.Engine.Audio;
 using HushHouse.Engine.Particles;
 using HushHouse.Engine.UI;
 
-namespace HushHouse.Engine.Sandbox;
+namespace HushHouse.Game.Sandbox;
 
 /// <summary>
 /// Counts the clicks of a button into a label, and with each click plays <see cref="Sound"/> and a burst of
@@ -32,13 +32,13 @@ public sealed class SandboxClickCounter : Component
         set => burst = value;
     }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         _onClick ??= OnClick;
         button?.AddClickListener(_onClick);
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         if (_onClick is not null)
         {
@@ -51,7 +51,14 @@ public sealed class SandboxClickCounter : Component
         Clicks++;
         if (label.Exists())
         {
-            label.Text = Clicks == 1 ? "Clicked once" : string.Create(CultureInfo.InvariantCulture, $"Clicked {Clicks} times");
+            if (Clicks == 1)
+            {
+                label.Text = "Clicked once";
+            }
+            else
+            {
+                label.SetNumber(Clicks, "Clicked {0} times");
+            }
         }
 
         if (sound.Exists())

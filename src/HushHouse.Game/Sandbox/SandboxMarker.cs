@@ -1,7 +1,8 @@
+using HushHouse.Engine;
 using System.Numerics;
 using HushHouse.Engine.Rendering;
 
-namespace HushHouse.Engine.Sandbox;
+namespace HushHouse.Game.Sandbox;
 
 /// <summary>A camera-facing marker that bobs above its object (the sandbox's check of the billboard path).</summary>
 public sealed class SandboxMarker : Component, IBillboardSource
@@ -17,7 +18,7 @@ public sealed class SandboxMarker : Component, IBillboardSource
         into.Add(new Billboard(Transform.Position + offset + new Vector3(0, bob, 0), new Vector2(size, size), 45f, color, picture, Vector2.Zero, Vector2.One));
     }
 
-    protected internal override void OnEnabled() => World.Graphics.AddBillboardSource(this);
+    protected override void OnEnabled() => World.Graphics.AddBillboardSource(this);
 
-    protected internal override void OnDisabled() => World.Graphics.RemoveBillboardSource(this);
+    protected override void OnDisabled() => World.Graphics.RemoveBillboardSource(this);
 }

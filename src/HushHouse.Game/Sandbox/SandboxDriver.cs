@@ -1,8 +1,9 @@
+using HushHouse.Engine;
 using System.Numerics;
 using HushHouse.Engine.Animation;
 using HushHouse.Engine.Input;
 
-namespace HushHouse.Engine.Sandbox;
+namespace HushHouse.Game.Sandbox;
 
 /// <summary>
 /// The sandbox scene's walker: a finger that goes down outside the UI works as a stick anchored where it went
@@ -74,9 +75,9 @@ public sealed class SandboxDriver : Component
     /// <summary>The eased speed over the ground last passed to the motion player, metres a second.</summary>
     public float ShownSpeed => _shownSpeed;
 
-    protected internal override void OnCreated() => motion ??= Get<MotionPlayer>();
+    protected override void OnCreated() => motion ??= Get<MotionPlayer>();
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         var travelled = Walk();
         var dt = World.Clock.DeltaTime;

@@ -1,7 +1,7 @@
-using System.Drawing;
+using HushHouse.Engine;
 using HushHouse.Engine.Rendering;
 
-namespace HushHouse.Engine.Sandbox;
+namespace HushHouse.Game.Sandbox;
 
 /// <summary>
 /// Draws a fixed text with the immediate-mode overlay near the top-left corner (the sandbox scene's overlay check),
@@ -13,9 +13,9 @@ public sealed class SandboxOverlayText : Component
     [Authored] private Color color = Color.White;
     [Authored] private float top = 12f;
 
-    protected internal override void OnOverlay(Overlay overlay)
+    protected override void OnOverlay(Overlay overlay)
     {
         var screen = World.Screen;
-        overlay.Label(new RectangleF(12, top, screen.Width - 24, screen.Height / 10), text, color);
+        overlay.Label(new System.Drawing.RectangleF(12, top, screen.Width - 24, screen.Height / 10), text, color);
     }
 }
