@@ -20,13 +20,23 @@ public sealed class GameFlowRunTests : IDisposable
 
     public void Dispose() => _scratch.Dispose();
 
-    private List<(string Kind, string Detail)> Run(string script, int frames, string settings)
+    private List<(string Kind, string Detail)> Run(string? script, int frames, string settings)
     {
         var input = Path.Combine(_scratch.Root, "input.txt");
         var trace = Path.Combine(_scratch.Root, "trace.jsonl");
-        File.WriteAllText(input, script);
-        var (code, _, err) = Executable.Run(_scratch.Root, "--headless", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            "--input", input, "--settings", settings, "--trace", trace);
+        List<string> args = ["--headless", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--settings", settings, "--trace", trace];
+        if (script is null)
+        {
+            args.Add("--autoplay");
+        }
+        else
+        {
+            File.WriteAllText(input, script);
+            args.AddRange(["--input", input]);
+        }
+
+        var (code, _, err) = Executable.Run(_scratch.Root, [.. args]);
         Assert.True(code == 0, err);
         Assert.DoesNotContain("error:", err);
         var flow = new List<(string, string)>();
@@ -100,5 +110,17 @@ public sealed class GameFlowRunTests : IDisposable
             stage.loading 1
             flow.state InGame
             """.ReplaceLineEndings("\n"), Text(second));
+    }
+
+    [Fact]
+    public void The_bot_clears_stages_1_to_5_and_the_cycle_comes_back_to_stage_1()
+    {
+        var flow = Run(null, 14_000, Path.Combine(_scratch.Root, "settings.json"));
+        var stages = flow.Where(f => f.Kind is "stage.loading" or "stage.cleared" or "game.over")
+            .Select(f => f.Kind == "stage.loading" ? "load " + f.Detail : f.Kind);
+        Assert.Equal(
+            ["load 1", "stage.cleared", "load 2", "stage.cleared", "load 3", "stage.cleared", "load 4", "stage.cleared",
+             "load 5", "stage.cleared", "load 1"],
+            stages);
     }
 }
