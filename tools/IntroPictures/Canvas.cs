@@ -25,6 +25,12 @@ public sealed class Canvas
 
     public int Height { get; }
 
+    /// <summary>Pixels of the picture per unit of the drawing calls (0.75 paints a 720-unit design at 540 pixels).</summary>
+    public float Scale { get; init; } = 1f;
+
+    /// <summary>The point of the drawing calls' space that lands on the picture's top-left corner.</summary>
+    public Vector2 Origin { get; init; }
+
     /// <summary>A vertical gradient over the whole picture.</summary>
     public void Gradient(Rgb top, Rgb bottom)
     {
@@ -42,15 +48,16 @@ public sealed class Canvas
     /// <summary>Paints where <paramref name="distance"/> is negative, within the given bounds (pixels).</summary>
     public void Shape(Rgb color, float alpha, float minX, float minY, float maxX, float maxY, Func<Vector2, float> distance)
     {
-        var x0 = Math.Max(0, (int)MathF.Floor(minX - 2));
-        var y0 = Math.Max(0, (int)MathF.Floor(minY - 2));
-        var x1 = Math.Min(Width - 1, (int)MathF.Ceiling(maxX + 2));
-        var y1 = Math.Min(Height - 1, (int)MathF.Ceiling(maxY + 2));
+        var x0 = Math.Max(0, (int)MathF.Floor((minX - Origin.X) * Scale - 2));
+        var y0 = Math.Max(0, (int)MathF.Floor((minY - Origin.Y) * Scale - 2));
+        var x1 = Math.Min(Width - 1, (int)MathF.Ceiling((maxX - Origin.X) * Scale + 2));
+        var y1 = Math.Min(Height - 1, (int)MathF.Ceiling((maxY - Origin.Y) * Scale + 2));
         for (var y = y0; y <= y1; y++)
         {
             for (var x = x0; x <= x1; x++)
             {
-                var d = distance(new Vector2(x + 0.5f, y + 0.5f));
+                // Distances are measured in the calls' units and turned into pixels for the coverage.
+                var d = distance(new Vector2(x + 0.5f, y + 0.5f) / Scale + Origin) * Scale;
                 var cover = Math.Clamp(0.5f - d, 0f, 1f);
                 if (cover > 0f)
                 {

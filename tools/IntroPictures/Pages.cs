@@ -4,14 +4,16 @@ using static HushHouse.Tools.IntroPictures.Figures;
 namespace HushHouse.Tools.IntroPictures;
 
 /// <summary>
-/// The introduction's three pages, 720 × 1280 (the canvas's 9:16 at two thirds). Each tells one thing in a
-/// picture and a few words. The lower right corner (below y = 1120, right of x = 480) is left plain for the
-/// screen's OK button, the lower left for the page count.
+/// The introduction's three pages, drawn on a 720 × 1280 design and painted at 540 × 960 (the window's default
+/// size; the canvas shows them at 1080 × 1920). Each tells one thing in a picture and a few words. The lower right
+/// corner (below y = 1120, right of x = 480) is left plain for the screen's OK button, the lower left for the page
+/// count.
 /// </summary>
 public static class Pages
 {
     public const int Width = 720;
     public const int Height = 1280;
+    private const float PaintScale = 0.75f;
 
     private static readonly Rgb Top = Rgb.Hex("#34486A");
     private static readonly Rgb Bottom = Rgb.Hex("#1B2433");
@@ -73,10 +75,11 @@ public static class Pages
     }
 
     /// <summary>The title's picture: the house at night with lit windows, two officers coming up the path with their
-    /// magnifiers, the player peeking out. Transparent above and below, where the name and the button go.</summary>
+    /// magnifiers, the player peeking out; a square, transparent round the disc.</summary>
     public static Canvas Title()
     {
-        var c = new Canvas(Width, Height);
+        // Only the art's square (design y 400–1120) is painted; the screen places it.
+        var c = new Canvas((int)(720 * PaintScale), (int)(720 * PaintScale)) { Scale = PaintScale, Origin = new Vector2(0, 400) };
         var wall = Rgb.Hex("#C98F5E");
         var roof = Rgb.Hex("#8E3B2F");
         var glow = Rgb.Hex("#FFD98A");
@@ -120,7 +123,7 @@ public static class Pages
 
     private static Canvas Start(string count)
     {
-        var c = new Canvas(Width, Height);
+        var c = new Canvas((int)(Width * PaintScale), (int)(Height * PaintScale)) { Scale = PaintScale };
         c.Gradient(Top, Bottom);
         StrokeFont.Draw(c, count, new Vector2(90, 1200), 4.2f, Rgb.Hex("#8C9BB5"));
         return c;
