@@ -145,11 +145,6 @@ public sealed class DesktopHost : IDisposable
         var lastFrameSeconds = 1f / (_options.TargetFps > 0 ? _options.TargetFps : 60);
         while (!Raylib.WindowShouldClose() && (frames is null || count < frames))
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
-            {
-                Raylib.ToggleBorderlessWindowed();
-            }
-
             UpdateFit(world);
             var now = stopwatch.Elapsed;
             var dt = count == 0 ? lastFrameSeconds : (float)(now - last).TotalSeconds;
@@ -167,6 +162,11 @@ public sealed class DesktopHost : IDisposable
             }
 
             Raylib.EndDrawing();
+            // Read through the world's keyboard, like every key: a quick tap and a scripted "key F11" count too.
+            if (world.Keys.WentDown(Key.F11))
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
         }
 
         return count;
@@ -176,11 +176,20 @@ public sealed class DesktopHost : IDisposable
     public bool SaveShot(string path)
     {
         Rlgl.DrawRenderBatchActive();
-        var full = Path.GetFullPath(path);
-        var folder = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(folder))
+        string full;
+        try
         {
-            Directory.CreateDirectory(folder);
+            full = Path.GetFullPath(path);
+            var folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            _log.Error($"The screenshot could not be written to '{path}': {e.Message}");
+            return false;
         }
 
         var image = Raylib.LoadImageFromScreen();

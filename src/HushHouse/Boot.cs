@@ -25,6 +25,10 @@ public static class Boot
         };
     }
 
+    /// <summary>With --trace, the game trace into its file (the caller disposes it after the world shut down); else null.</summary>
+    public static IDisposable? StartTrace(World world, Options options) =>
+        options.Trace is null ? null : HushHouse.Game.Events.TraceWriter.ToFile(world, options.Trace);
+
     /// <summary>Loads the first scene; false (after logging why) when it cannot be loaded. With --fps a frame-rate
     /// label joins it, on an object kept across scene loads; --debug-draw turns debug drawing on.</summary>
     public static bool StartScene(World world, Options options)
@@ -33,6 +37,16 @@ public static class Boot
         if (!world.Scenes.LoadNow(options.Scene))
         {
             return false;
+        }
+
+        if (options.Stage is int stage)
+        {
+            var viewers = new List<HushHouse.Game.House.Viewer.StageViewer>();
+            world.FindAllActive(viewers);
+            foreach (var viewer in viewers)
+            {
+                viewer.stage = stage;
+            }
         }
 
         if (options.Fps)

@@ -36,6 +36,12 @@ public static class HeadlessRun
             world.Keys.Source = scripted;
         }
 
+        using var trace = Boot.StartTrace(world, options);
+        if (options.Trace is not null && trace is null)
+        {
+            return 1;
+        }
+
         if (!Boot.StartScene(world, options))
         {
             return 1;

@@ -19,6 +19,12 @@ if (options.Help)
     return 0;
 }
 
+if (options.Screenshot is not null && !options.Headless && !CommandLine.CanWriteScreenshot(options.Screenshot, out var shotError))
+{
+    Console.Error.WriteLine($"error: {shotError}");
+    return 2;
+}
+
 var log = new StderrLogSink();
 var contentRoot = ContentLocator.Find(options.ContentRoot);
 if (contentRoot is null)
@@ -34,7 +40,9 @@ switch (options.Command)
     case "validate":
     {
         var world = new World(new WorldOptions { ContentRoot = contentRoot, LogSink = log, Assemblies = Boot.GameAssemblies });
-        var problems = ContentValidator.Validate(world);
+        var problems = ContentValidator.Validate(world, HushHouse.Game.GameAssembly.RequiredResources)
+            .Select(p => p.ToString()).ToList();
+        problems.AddRange(HushHouse.Game.House.Authoring.HouseContent.Validate(world));
         foreach (var problem in problems)
         {
             Console.WriteLine(problem);

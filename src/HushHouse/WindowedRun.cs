@@ -32,6 +32,12 @@ public static class WindowedRun
         }
 
         host.Attach(world, script is null ? null : new ScriptedTouchSource(world, script));
+        using var trace = Boot.StartTrace(world, options);
+        if (options.Trace is not null && trace is null)
+        {
+            return 1;
+        }
+
         if (!Boot.StartScene(world, options))
         {
             return 1;

@@ -15,13 +15,38 @@ public sealed class ExecutableTests : IDisposable
     }
 
     [Fact]
-    public void A_settings_file_of_garbage_is_kept_aside_and_the_run_goes_on()
+    public void A_damaged_settings_file_in_the_config_folder_is_kept_aside_and_the_run_goes_on()
     {
-        var file = Path.Combine(_scratch.Root, "settings.json");
+        var file = Path.Combine(_scratch.Root, "HushHouse", "settings.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         File.WriteAllText(file, "\u0001garbage{{");
-        var (code, _, err) = Executable.Run(_scratch.Root, "--headless", "--frames", "10", "--settings", file);
+        var (code, _, err) = Executable.Run(_scratch.Root, "--headless", "--frames", "10");
         Assert.True(code == 0, err);
         Assert.Equal("\u0001garbage{{", File.ReadAllText(file + ".bad"));
+    }
+
+    [Theory]
+    [InlineData("notes.txt", "\u0001garbage{{")]
+    [InlineData("notes.json", "{ \"mine\": true }")]
+    [InlineData("/dev/null", null)]
+    [InlineData("/dev/zero", null)]
+    public void A_named_file_that_is_not_a_settings_file_is_left_alone_and_the_run_goes_on(string name, string? text)
+    {
+        var file = Path.IsPathRooted(name) ? name : Path.Combine(_scratch.Root, name);
+        if (text is not null)
+        {
+            File.WriteAllText(file, text);
+        }
+
+        var (code, _, err) = Executable.Run(_scratch.Root, "--headless", "--frames", "10", "--settings", file);
+        Assert.True(code == 0, err);
+        Assert.Contains("left as it is", err);
+        Assert.True(File.Exists(file));
+        Assert.False(File.Exists(file + ".bad"));
+        if (text is not null)
+        {
+            Assert.Equal(text, File.ReadAllText(file));
+        }
     }
 
     [Fact]
@@ -29,6 +54,27 @@ public sealed class ExecutableTests : IDisposable
     {
         var (code, output, err) = Executable.Run(_scratch.Root, "validate");
         Assert.True(code == 0, output + err);
+    }
+
+    [Fact]
+    public void Validate_finds_a_missing_clip_that_code_loads_by_its_name()
+    {
+        var root = Path.Combine(_scratch.Root, "Res");
+        foreach (var file in Directory.EnumerateFiles(RepoContent.Root, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(root, Path.GetRelativePath(RepoContent.Root, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+
+        File.Delete(Path.Combine(root, "Sound", "SE", "SE_030_time.wav"));
+        File.WriteAllText(Path.Combine(root, "Sound", "Bgm", "bgm.wav"), "not a wave file");
+        var (code, output, _) = Executable.Run(_scratch.Root, "validate", "--root", root);
+        Assert.Equal(1, code);
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains("Sound/SE/SE_030_time: missing: code loads this AudioClip by path", lines);
+        Assert.Contains(lines, l => l.StartsWith("Sound/Bgm/bgm.wav: ", StringComparison.Ordinal));
+        Assert.Equal(2, lines.Length);
     }
 
     [Fact]

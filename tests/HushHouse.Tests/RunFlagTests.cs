@@ -29,6 +29,27 @@ public sealed class RunFlagTests : IDisposable
         Assert.DoesNotContain("error:", err);
     }
 
+    [Theory]
+    [InlineData("/dev/zero")]
+    [InlineData("big")]
+    public void An_input_file_too_large_is_refused_without_reading_it_all(string name)
+    {
+        if (name.StartsWith('/') && !OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        var script = name.StartsWith('/') ? name : Path.Combine(_scratch.Root, name);
+        if (!name.StartsWith('/'))
+        {
+            File.WriteAllText(script, string.Concat(Enumerable.Repeat("0.1 tap 0.5 0.5\n", 80_000)));
+        }
+
+        var (code, _, err) = Executable.Run(_scratch.Root, "--headless", "--frames", "5", "--input", script);
+        Assert.Equal(2, code);
+        Assert.Contains("is larger than 1 MiB", err);
+    }
+
     [Fact]
     public void A_bad_input_script_names_its_lines_and_exits_2()
     {
@@ -57,6 +78,54 @@ public sealed class RunFlagTests : IDisposable
         Assert.Equal(1, code);
         Assert.Contains("No window can be opened", err);
         Assert.Contains("--headless", err);
+    }
+
+    [Fact]
+    public void A_bogus_wayland_display_without_x_ends_with_a_message_and_exit_1_not_a_crash()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        var bogus = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = "hushhouse-bogus-wayland-7" };
+        var (code, _, err) = Executable.Run(_scratch.Root, bogus, "--scene", "Sandbox", "--frames", "5");
+        Assert.True(code == 1, $"exit {code}: {err}");
+        Assert.Contains("No window can be opened: the Wayland display hushhouse-bogus-wayland-7 does not answer", err);
+    }
+
+    [Theory]
+    [InlineData("no-such-folder/shot.png", "does not exist")]
+    [InlineData(".", "is a folder")]
+    public void A_screenshot_that_cannot_be_written_is_refused_before_the_run(string path, string expected)
+    {
+        var (code, _, err) = Executable.Run(_scratch.Root, "--scene", "Sandbox", "--frames", "5", "--screenshot", Path.Combine(_scratch.Root, path));
+        Assert.Equal(2, code);
+        Assert.Contains(expected, err);
+        Assert.DoesNotContain("Unhandled", err);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("validate", "--help")]
+    [InlineData("bake-nav", "--help")]
+    [InlineData("bake-nav", "-h")]
+    public void Every_verb_s_help_prints_the_usage_and_exits_0(params string[] args)
+    {
+        var (code, output, err) = Executable.Run(_scratch.Root, args);
+        Assert.True(code == 0, err);
+        Assert.Contains("Usage:", output);
+    }
+
+    [Theory]
+    [InlineData("10x10")]
+    [InlineData("20000x960")]
+    [InlineData("wide")]
+    public void A_bad_size_says_the_rule(string size)
+    {
+        var (code, _, err) = Executable.Run(_scratch.Root, "--headless", "--frames", "1", "--size", size);
+        Assert.Equal(2, code);
+        Assert.Contains("--size needs WIDTHxHEIGHT, each from 64 to 16384 pixels", err);
     }
 
     [Fact]

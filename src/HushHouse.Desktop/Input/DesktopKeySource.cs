@@ -4,12 +4,20 @@ using Raylib_cs;
 namespace HushHouse.Desktop.Input;
 
 /// <summary>
-/// The keyboard for <see cref="KeyboardState"/>: each engine key read from raylib (held, or pressed and released
-/// within the frame), plus the keys of a playing script.
+/// The keyboard for <see cref="KeyboardState"/>: each engine key read from raylib — held now, or pressed since the
+/// last frame, taken from raylib's queue of key presses (so a press and release within one frame is never lost) —
+/// plus the keys of a playing script.
 /// </summary>
 internal sealed class DesktopKeySource : IKeySource
 {
+    /// <summary>More presses than this in one frame are left in the queue (raylib's own queue holds 16).</summary>
+    private const int MaxPressesPerFrame = 64;
+
     private static readonly (Key Key, KeyboardKey Raylib)[] Map = BuildMap();
+    private static readonly Dictionary<int, Key> ByCode = Map.ToDictionary(m => (int)m.Raylib, m => m.Key);
+    private readonly IRawKeyboard _raw;
+
+    public DesktopKeySource(IRawKeyboard? raw = null) => _raw = raw ?? new RaylibKeyboard();
 
     /// <summary>A script whose keyboard keys count as pressed too, or null.</summary>
     public ScriptedTouchSource? Script { get; set; }
@@ -18,9 +26,19 @@ internal sealed class DesktopKeySource : IKeySource
     {
         foreach (var (key, raylib) in Map)
         {
-            var down = Raylib.IsKeyDown(raylib);
-            keys.Set(key, down);
-            if (!down && Raylib.IsKeyPressed(raylib))
+            keys.Set(key, _raw.IsDown(raylib));
+        }
+
+        // Every press since the last frame; one whose key is up again by now was a tap within the frame.
+        for (var i = 0; i < MaxPressesPerFrame; i++)
+        {
+            var code = _raw.NextPressed();
+            if (code == 0)
+            {
+                break;
+            }
+
+            if (ByCode.TryGetValue(code, out var key) && !_raw.IsDown((KeyboardKey)code))
             {
                 keys.Tap(key);
             }
@@ -81,4 +99,20 @@ internal sealed class DesktopKeySource : IKeySource
         map.Add((Key.RightControl, KeyboardKey.RightControl));
         return map.ToArray();
     }
+}
+
+/// <summary>The keyboard as raylib reports it; a seam so that the key source is tested without a window.</summary>
+internal interface IRawKeyboard
+{
+    bool IsDown(KeyboardKey key);
+
+    /// <summary>The next key of the queue of presses since the last frame, or 0 when it is empty.</summary>
+    int NextPressed();
+}
+
+internal sealed class RaylibKeyboard : IRawKeyboard
+{
+    public bool IsDown(KeyboardKey key) => Raylib.IsKeyDown(key);
+
+    public int NextPressed() => Raylib.GetKeyPressed();
 }

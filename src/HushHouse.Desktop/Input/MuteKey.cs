@@ -1,15 +1,15 @@
 using HushHouse.Engine;
-using Raylib_cs;
 
 namespace HushHouse.Desktop.Input;
 
 /// <summary>
 /// The M key mutes and unmutes the world's audio (<c>world.Audio.Muted</c>; the master volume is kept), with one
-/// information line in the log each time. A desktop module: give it to the host in <see cref="DesktopOptions.Modules"/>.
+/// information line in the log each time. The key is read through the world's keyboard (<c>world.Keys</c>), so a
+/// quick tap and a scripted <c>key M</c> count alike. A desktop module: give it to the host in <see cref="DesktopOptions.Modules"/>.
 /// </summary>
 public sealed class MuteKey : IDesktopModule
 {
-    public const KeyboardKey Key = KeyboardKey.M;
+    public const Engine.Input.Key Key = Engine.Input.Key.M;
 
     public void Attach(World world)
     {
@@ -21,7 +21,7 @@ public sealed class MuteKey : IDesktopModule
 
     public void Frame(World world)
     {
-        if (Raylib.IsKeyPressed(Key))
+        if (world.Keys.WentDown(Key))
         {
             Toggle(world);
         }

@@ -82,6 +82,19 @@ public sealed class ContentStore
 
     internal List<SceneObject>? BuildScene(ResourceFile file, List<ContentError> errors)
     {
+        try
+        {
+            return BuildSceneUnguarded(file, errors);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            errors.Add(new ContentError(file.DisplayName, "", "", $"could not be loaded: {e.Message}"));
+            return null;
+        }
+    }
+
+    private List<SceneObject>? BuildSceneUnguarded(ResourceFile file, List<ContentError> errors)
+    {
         using var document = JsonContentLoader.Parse(file, errors);
         if (document is null)
         {
@@ -105,9 +118,10 @@ public sealed class ContentStore
                 }
             }
 
+            var index = 0;
             foreach (var entry in objects.EnumerateArray())
             {
-                ObjectBuilder.Build(entry, null, "", ctx);
+                ObjectBuilder.Build(entry, null, "", ctx, $"objects[{index++}]");
             }
 
             ctx.ResolveReferences();
@@ -341,6 +355,9 @@ public sealed class ContentStore
     /// <summary>The loaders that read files with <paramref name="extension"/>.</summary>
     internal IEnumerable<IResourceLoader> LoadersFor(string extension) =>
         _loaders.Where(l => l.Extensions.Contains(extension, StringComparer.OrdinalIgnoreCase));
+
+    internal Resource? LoadCollecting(string path, Type type, List<ContentError> errors, out bool missing) =>
+        LoadInternal(path, type, errors, out missing);
 
     internal Resource? BuildForValidation(ResourceFile file, IResourceLoader loader, Type type, List<ContentError> errors) =>
         Build(file, loader, type, errors);

@@ -25,12 +25,13 @@ internal static class FieldDecoder
         value = null;
         if (json.ValueKind == JsonValueKind.Null)
         {
-            if (type.IsValueType)
+            // Null means "none" only for references; a string, list or record that code reads must be there.
+            if (type == typeof(SceneObject) || typeof(EngineObject).IsAssignableFrom(type) || typeof(Resource).IsAssignableFrom(type))
             {
-                return Fail(ctx, objectPath, field, $"null is not a {Describe(type)}");
+                return true;
             }
 
-            return true;
+            return Fail(ctx, objectPath, field, $"null is not a {Describe(type)} (leave the field out for its default)");
         }
 
         if (type == typeof(string))
@@ -89,7 +90,19 @@ internal static class FieldDecoder
                 return false;
             }
 
-            value = f.Length == 3 ? Euler.ToQuaternion(f[0], f[1], f[2]) : Quaternion.Normalize(new Quaternion(f[0], f[1], f[2], f[3]));
+            if (f.Length == 4)
+            {
+                var q = new Quaternion(f[0], f[1], f[2], f[3]);
+                if (!(q.Length() > 1e-6f))
+                {
+                    return Fail(ctx, objectPath, field, "four numbers of length 0 are not a rotation");
+                }
+
+                value = Quaternion.Normalize(q);
+                return true;
+            }
+
+            value = Euler.ToQuaternion(f[0], f[1], f[2]);
             return true;
         }
 
@@ -167,7 +180,7 @@ internal static class FieldDecoder
 
             var info = field.Field;
             if (TryDecode(property.Value, field.Type, ctx, objectPath, DisplayName(type, fieldName), v => info.SetValue(target, v),
-                    out var value))
+                    out var value) && InRange(info, value, ctx, objectPath, DisplayName(type, fieldName)))
             {
                 info.SetValue(target, value);
             }
@@ -178,6 +191,18 @@ internal static class FieldDecoder
         }
 
         return ok;
+    }
+
+    private static bool InRange(System.Reflection.FieldInfo info, object? value, BuildContext ctx, string objectPath, string field)
+    {
+        if (value is null || info.GetCustomAttributes(typeof(AuthoredRangeAttribute), inherit: false) is not [AuthoredRangeAttribute range])
+        {
+            return true;
+        }
+
+        var number = Convert.ToDouble(value, CultureInfo.InvariantCulture);
+        return number >= range.Min && number <= range.Max ||
+               Fail(ctx, objectPath, field, string.Create(CultureInfo.InvariantCulture, $"{number} is outside {range.Min} – {range.Max}"));
     }
 
     private static string DisplayName(Type type, string field) =>
@@ -230,6 +255,11 @@ internal static class FieldDecoder
             return Fail(ctx, objectPath, field, $"expected an array, found {Kind(json)}");
         }
 
+        if (json.GetArrayLength() > FieldLimits.MaxListLength)
+        {
+            return Fail(ctx, objectPath, field, $"{json.GetArrayLength()} elements are more than {FieldLimits.MaxListLength}");
+        }
+
         var elementType = type.GetElementType()!;
         var array = Array.CreateInstance(elementType, json.GetArrayLength());
         var ok = true;
@@ -259,6 +289,11 @@ internal static class FieldDecoder
         if (json.ValueKind != JsonValueKind.Array)
         {
             return Fail(ctx, objectPath, field, $"expected an array, found {Kind(json)}");
+        }
+
+        if (json.GetArrayLength() > FieldLimits.MaxListLength)
+        {
+            return Fail(ctx, objectPath, field, $"{json.GetArrayLength()} elements are more than {FieldLimits.MaxListLength}");
         }
 
         var elementType = type.GetGenericArguments()[0];
@@ -328,12 +363,12 @@ internal static class FieldDecoder
             if (type == typeof(float) || type == typeof(double) || type == typeof(decimal))
             {
                 var d = json.GetDouble();
-                value = Convert.ChangeType(d, type, CultureInfo.InvariantCulture);
-                if (type == typeof(float) && float.IsInfinity((float)value))
+                if (!double.IsFinite(d) || Math.Abs(d) > FieldLimits.MaxMagnitude)
                 {
-                    return Fail(ctx, objectPath, field, $"{d} is too large for a float");
+                    return Fail(ctx, objectPath, field, $"{json.GetRawText()} is outside the sane range (±{FieldLimits.MaxMagnitude:0})");
                 }
 
+                value = Convert.ChangeType(d, type, CultureInfo.InvariantCulture);
                 return true;
             }
 
@@ -403,7 +438,14 @@ internal static class FieldDecoder
                 return Fail(ctx, objectPath, field, $"expected numbers, found {Kind(item)} at position {i}");
             }
 
-            values[i++] = item.GetSingle();
+            var d = item.GetDouble();
+            if (!double.IsFinite(d) || Math.Abs(d) > FieldLimits.MaxMagnitude)
+            {
+                return Fail(ctx, objectPath, field,
+                    $"{item.GetRawText()} at position {i} is outside the sane range (±{FieldLimits.MaxMagnitude:0})");
+            }
+
+            values[i++] = (float)d;
         }
 
         return true;
@@ -417,7 +459,9 @@ internal static class FieldDecoder
         return false;
     }
 
-    private static string Describe(Type type) => type == typeof(float) ? "float" : type == typeof(int) ? "int" : type.Name;
+    private static string Describe(Type type) => type == typeof(float) ? "float" : type == typeof(int) ? "int" :
+        type == typeof(string) ? "string" : type.IsArray || type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) ? "list" :
+        type.Name;
 
     private static string Kind(JsonElement json) => json.ValueKind switch
     {

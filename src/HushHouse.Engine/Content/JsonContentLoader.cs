@@ -100,6 +100,14 @@ internal sealed class JsonContentLoader : IResourceLoader
 
     internal static JsonDocument? Parse(ResourceFile file, List<ContentError> errors)
     {
+        // The reader checks the text's UTF-8 only where a string is decoded, which would be an exception mid-build.
+        if (!System.Text.Unicode.Utf8.IsValid(file.Bytes))
+        {
+            System.Text.Unicode.Utf8.ToUtf16(file.Bytes, new char[file.Bytes.Length], out var valid, out _, replaceInvalidSequences: false);
+            errors.Add(new ContentError(file.DisplayName, "", "", $"not valid UTF-8 text (at byte {valid})"));
+            return null;
+        }
+
         try
         {
             return JsonDocument.Parse(file.Bytes, Options);

@@ -21,24 +21,26 @@ internal static class ObjectBuilder
     private static readonly HashSet<string> TransformKeys = ["position", "rotation", "scale"];
     private static readonly HashSet<string> ComponentSkip = ["type", "enabled"];
 
-    /// <summary>Builds one object entry (and its subtree) under <paramref name="parent"/>, or as a top of the file.</summary>
-    public static SceneObject? Build(JsonElement entry, SceneObject? parent, string parentPath, BuildContext ctx)
+    /// <summary>Builds one object entry (and its subtree) under <paramref name="parent"/>, or as a top of the file;
+    /// <paramref name="label"/> names the entry in errors while it has no name (such as "objects[3]").</summary>
+    public static SceneObject? Build(JsonElement entry, SceneObject? parent, string parentPath, BuildContext ctx, string? label = null)
     {
+        label ??= Join(parentPath, "?");
         if (entry.ValueKind != JsonValueKind.Object)
         {
-            ctx.Error(parentPath, "", "an object entry must be a JSON object");
+            ctx.Error(label, "", "an object entry must be a JSON object");
             return null;
         }
 
         var isInstance = entry.TryGetProperty("template", out var templateJson);
-        var name = ReadName(entry, parentPath, ctx, required: !isInstance);
+        var name = ReadName(entry, label, ctx, required: !isInstance);
         SceneObject? o;
         string path;
         if (isInstance)
         {
             if (templateJson.ValueKind != JsonValueKind.String)
             {
-                ctx.Error(Join(parentPath, name ?? "?"), "template", "expected a template path");
+                ctx.Error(name is null ? label : Join(parentPath, name), "template", "expected a template path");
                 return null;
             }
 
@@ -84,9 +86,10 @@ internal static class ObjectBuilder
             }
             else
             {
+                var index = 0;
                 foreach (var child in children.EnumerateArray())
                 {
-                    Build(child, o, path, ctx);
+                    Build(child, o, path, ctx, Join(path, $"children[{index++}]"));
                 }
             }
         }
@@ -179,7 +182,10 @@ internal static class ObjectBuilder
         {
             if (s.ValueKind == JsonValueKind.Number)
             {
-                t.LocalScale = new Vector3(s.GetSingle());
+                if (FieldDecoder.TryDecode(s, typeof(float), ctx, path, "transform.scale", _ => { }, out var uniform))
+                {
+                    t.LocalScale = new Vector3((float)uniform!);
+                }
             }
             else if (FieldDecoder.TryDecode(s, typeof(Vector3), ctx, path, "transform.scale", _ => { }, out var scale))
             {
@@ -252,7 +258,7 @@ internal static class ObjectBuilder
         }
     }
 
-    private static string? ReadName(JsonElement entry, string parentPath, BuildContext ctx, bool required)
+    private static string? ReadName(JsonElement entry, string label, BuildContext ctx, bool required)
     {
         if (entry.TryGetProperty("name", out var name))
         {
@@ -261,13 +267,13 @@ internal static class ObjectBuilder
                 return name.GetString();
             }
 
-            ctx.Error(Join(parentPath, "?"), "name", "a name must be a non-empty string without \"/\"");
+            ctx.Error(label, "name", "a name must be a non-empty string without \"/\"");
             return null;
         }
 
         if (required)
         {
-            ctx.Error(Join(parentPath, "?"), "name", "an object entry needs a name");
+            ctx.Error(label, "name", "an object entry needs a name");
         }
 
         return null;

@@ -32,6 +32,18 @@ public sealed class InputScript
     /// <summary>The step of the moves that a swipe is made of, in seconds.</summary>
     public const float SwipeStep = 1f / 60f;
 
+    /// <summary>The longest swipe, in seconds (a minute is 3 600 moves).</summary>
+    public const float MaxSwipeSeconds = 60f;
+
+    /// <summary>The latest event time and the longest hold, in seconds (a day).</summary>
+    public const float MaxSeconds = 86_400f;
+
+    /// <summary>The most events a script may expand to.</summary>
+    public const int MaxEvents = 1_000_000;
+
+    /// <summary>How many problems <see cref="Parse"/> lists before it only counts them.</summary>
+    public const int MaxListedErrors = 10;
+
     private readonly List<InputScriptEvent> _events;
 
     public InputScript(IEnumerable<InputScriptEvent> events)
@@ -58,16 +70,32 @@ public sealed class InputScript
     /// <summary>The time of the last event, in seconds (0 for an empty script).</summary>
     public float Duration => _events.Count == 0 ? 0f : _events[^1].Time;
 
-    /// <summary>Reads a script; null when it has errors, each one added to <paramref name="errors"/> as "line N: what is wrong".</summary>
+    /// <summary>
+    /// Reads a script; null when it has errors: the first <see cref="MaxListedErrors"/> are added to
+    /// <paramref name="errors"/> as "line N: what is wrong", then one line counting the rest. Words quoted in messages
+    /// are shortened and their control characters shown as escapes.
+    /// </summary>
     public static InputScript? Parse(string text, List<string> errors)
     {
         ArgumentNullException.ThrowIfNull(text);
         ArgumentNullException.ThrowIfNull(errors);
         var events = new List<InputScriptEvent>();
         var before = errors.Count;
+        var found = 0;
         var lines = text.Split('\n');
         for (var n = 0; n < lines.Length; n++)
         {
+            if (events.Count > MaxEvents)
+            {
+                found++;
+                if (found <= MaxListedErrors)
+                {
+                    errors.Add($"line {n + 1}: the script holds more than {MaxEvents} events (swipes count one event a 1/60 s)");
+                }
+
+                break;
+            }
+
             var line = lines[n];
             var hash = line.IndexOf('#');
             if (hash >= 0)
@@ -82,10 +110,15 @@ public sealed class InputScript
             }
 
             var error = ParseLine(words, n + 1, events);
-            if (error is not null)
+            if (error is not null && ++found <= MaxListedErrors)
             {
                 errors.Add($"line {n + 1}: {error}");
             }
+        }
+
+        if (found > MaxListedErrors)
+        {
+            errors.Add($"… and {found - MaxListedErrors} more problem(s)");
         }
 
         return errors.Count == before ? new InputScript(events) : null;
@@ -93,9 +126,9 @@ public sealed class InputScript
 
     private static string? ParseLine(string[] w, int line, List<InputScriptEvent> events)
     {
-        if (!TryNumber(w[0], out var time) || time < 0)
+        if (!TryNumber(w[0], out var time) || time < 0 || time > MaxSeconds)
         {
-            return $"'{w[0]}' is not a time in seconds (a number from 0 up)";
+            return $"'{Show(w[0])}' is not a time in seconds (a number from 0 to {MaxSeconds:0})";
         }
 
         if (w.Length < 2)
@@ -157,9 +190,9 @@ public sealed class InputScript
                     return error;
                 }
 
-                if (!TryNumber(w[7], out var seconds) || seconds <= 0)
+                if (!TryNumber(w[7], out var seconds) || seconds <= 0 || seconds > MaxSwipeSeconds)
                 {
-                    return $"'{w[7]}' is not a duration in seconds above 0";
+                    return $"'{Show(w[7])}' is not a swipe's duration in seconds (above 0, at most {MaxSwipeSeconds:0})";
                 }
 
                 events.Add(new InputScriptEvent(time, InputScriptAction.Down, finger, from, default, line));
@@ -201,9 +234,9 @@ public sealed class InputScript
                     return error;
                 }
 
-                if (!TryNumber(w[3], out var seconds) || seconds < 0)
+                if (!TryNumber(w[3], out var seconds) || seconds < 0 || seconds > MaxSeconds)
                 {
-                    return $"'{w[3]}' is not a duration in seconds";
+                    return $"'{Show(w[3])}' is not a duration in seconds (0 to {MaxSeconds:0})";
                 }
 
                 events.Add(new InputScriptEvent(time, InputScriptAction.KeyDown, 0, default, button, line, key));
@@ -212,7 +245,7 @@ public sealed class InputScript
             }
 
             default:
-                return $"unknown action '{w[1]}' (down, move, up, cancel, tap, swipe, key, hold, keydown, keyup)";
+                return $"unknown action '{Show(w[1])}' (down, move, up, cancel, tap, swipe, key, hold, keydown, keyup)";
         }
     }
 
@@ -225,7 +258,7 @@ public sealed class InputScript
             return null;
         }
 
-        return $"'{word}' is not a finger id (0 – 31)";
+        return $"'{Show(word)}' is not a finger id (0 – 31)";
     }
 
     private static string? Point(string x, string y, out Vector2 p)
@@ -233,12 +266,12 @@ public sealed class InputScript
         p = default;
         if (!TryNumber(x, out var fx) || !TryNumber(y, out var fy))
         {
-            return $"'{x} {y}' is not a position (two numbers)";
+            return $"'{Show(x)} {Show(y)}' is not a position (two numbers)";
         }
 
         if (fx is < 0 or > 1 || fy is < 0 or > 1)
         {
-            return $"'{x} {y}' is outside the screen (fractions 0 – 1)";
+            return $"'{Show(x)} {Show(y)}' is outside the screen (fractions 0 – 1)";
         }
 
         p = new Vector2(fx, fy);
@@ -267,14 +300,38 @@ public sealed class InputScript
                 return null;
             default:
                 button = default;
-                if (Enum.TryParse(word, ignoreCase: true, out key) && key != Input.Key.None && !int.TryParse(word, out _))
+                // By declared name only: the enum parser would also take numbers and comma lists ("Z,RightControl").
+                foreach (var name in Enum.GetNames<Key>())
                 {
-                    return null;
+                    if (string.Equals(name, word, StringComparison.OrdinalIgnoreCase) && name != nameof(Input.Key.None))
+                    {
+                        key = Enum.Parse<Key>(name);
+                        return null;
+                    }
                 }
 
                 key = Input.Key.None;
-                return $"unknown key '{word}' (Up, Down, Left, Right, W, A, S, D, Space, Enter, Tap, or a keyboard key such as F)";
+                return $"unknown key '{Show(word)}' (Up, Down, Left, Right, W, A, S, D, Space, Enter, Tap, or a keyboard key such as F)";
         }
+    }
+
+    /// <summary>A word as it may be quoted in a message: at most 32 characters, control characters as escapes.</summary>
+    private static string Show(string word)
+    {
+        var text = new System.Text.StringBuilder();
+        foreach (var c in word.Length > 32 ? word[..32] : word)
+        {
+            if (char.IsControl(c) || char.IsSurrogate(c) || c == '\uFFFD' || char.GetUnicodeCategory(c) == UnicodeCategory.Format)
+            {
+                text.Append(CultureInfo.InvariantCulture, $"\\u{(int)c:X4}");
+            }
+            else
+            {
+                text.Append(c);
+            }
+        }
+
+        return word.Length > 32 ? text + "…" : text.ToString();
     }
 
     private static bool TryNumber(string word, out float value) =>

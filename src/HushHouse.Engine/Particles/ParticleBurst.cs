@@ -4,7 +4,7 @@ namespace HushHouse.Engine.Particles;
 public sealed class ParticleBurst
 {
     [Authored] private float time;
-    [Authored] private int count;
+    [Authored, AuthoredRange(0, 100_000)] private int count;
 
     public ParticleBurst()
     {

@@ -27,7 +27,7 @@ public sealed class ParticleEffect : Component
 {
     private const float Gravity = 9.81f;
 
-    [Authored] private int capacity = 100;
+    [Authored, AuthoredRange(0, 100_000)] private int capacity = 100;
     [Authored] private float duration = 1f;
     [Authored] private bool looping = true;
     [Authored] private bool playOnStart = true;

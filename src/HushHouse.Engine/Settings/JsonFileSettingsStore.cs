@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using HushHouse.Engine.Logging;
@@ -5,27 +7,66 @@ using HushHouse.Engine.Logging;
 namespace HushHouse.Engine.Settings;
 
 /// <summary>
-/// Settings kept in one JSON object on disk. A missing file reads as empty. A file that is not a JSON object is
-/// moved aside to the same name with ".bad" appended and reads as empty. Entries that are not integers are kept
-/// as they are and written back, so nothing another version stored is lost. Saves write a temporary file beside
-/// the target, flush it to disk and rename it over the target, so a save cut off half-way leaves the old file whole.
+/// Settings kept in one JSON object on disk, marked as ours by a first entry <c>"hushHouse": "settings"</c>.
+/// A missing file reads as empty. Entries that are not integers are kept as they are and written back, so nothing
+/// another version stored is lost. Saves write a temporary file beside the target, flush it to disk and rename it
+/// over the target, so a save cut off half-way leaves the old file whole; temporary files of processes that no
+/// longer run are removed on opening. Nothing here throws.
 /// </summary>
+/// <remarks>
+/// <para>Only a file that is ours is ever moved aside or replaced. In the game's own config folder
+/// (not <c>named</c>) the settings file is ours; a file the user named (<c>--settings FILE</c>) is ours
+/// when it holds the marker. A damaged file of ours (not a JSON object, or larger than <see cref="MaxBytes"/>) is
+/// renamed to FILE.bad (FILE.bad.1, .2… when that exists; an earlier one is never overwritten) and reads as empty.
+/// Anything else — a folder, a device, an empty file the user named, a file without the marker — is
+/// <em>refused</em>: one warning, the file is left exactly as it is, and the settings live in memory for the run
+/// (<see cref="Refused"/>; saves write nothing). A byte-order mark is skipped; of duplicate keys the last wins.</para>
+/// </remarks>
 public sealed class JsonFileSettingsStore : ISettingsStore
 {
+    /// <summary>The entry that marks a settings file as the game's own.</summary>
+    public const string MarkerKey = "hushHouse";
+
+    public const string MarkerValue = "settings";
+
+    /// <summary>The largest settings file read; a larger one is damaged (ours) or refused (not ours).</summary>
+    public const int MaxBytes = 1 << 20;
+
+    private const int MaxAsideNames = 100;
+
     private readonly Log _log;
     private readonly JsonObject _values;
 
-    public JsonFileSettingsStore(string path, Log log)
+    /// <param name="path">The settings file.</param>
+    /// <param name="log">Where warnings go.</param>
+    /// <param name="named">True when the user named the file (it is then ours only when it carries the marker).</param>
+    public JsonFileSettingsStore(string path, Log log, bool named = false)
     {
-        FilePath = path;
-        _log = log;
-        _values = Read(path, log);
+        FilePath = path ?? "";
+        _log = log ?? throw new ArgumentNullException(nameof(log));
+        try
+        {
+            _values = Read(named);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Refuse($"could not be read ({e.Message})");
+            _values = Fresh();
+        }
     }
 
     public string FilePath { get; }
 
+    /// <summary>True when the file was refused: the settings then live in memory for this run and saves write nothing.</summary>
+    public bool Refused { get; private set; }
+
     public int GetInt(string key, int defaultValue)
     {
+        if (key is null || key == MarkerKey)
+        {
+            return defaultValue;
+        }
+
         if (_values[key] is JsonValue value && value.TryGetValue(out int result))
         {
             return result;
@@ -40,16 +81,29 @@ public sealed class JsonFileSettingsStore : ISettingsStore
         return defaultValue;
     }
 
-    public void SetInt(string key, int value) => _values[key] = value;
+    public void SetInt(string key, int value)
+    {
+        if (key is not null && key != MarkerKey)
+        {
+            _values[key] = value;
+        }
+    }
 
-    public bool HasKey(string key) => _values.ContainsKey(key);
+    public bool HasKey(string key) => key is not null && key != MarkerKey && _values.ContainsKey(key);
 
     public void Save()
     {
-        var directory = Path.GetDirectoryName(Path.GetFullPath(FilePath))!;
-        var temporary = Path.Combine(directory, $".{Path.GetFileName(FilePath)}.{Environment.ProcessId}.tmp");
+        if (Refused)
+        {
+            return;
+        }
+
+        string? temporary = null;
         try
         {
+            var full = Path.GetFullPath(FilePath);
+            var directory = Path.GetDirectoryName(full)!;
+            temporary = Path.Combine(directory, TemporaryName(Path.GetFileName(full), Environment.ProcessId));
             Directory.CreateDirectory(directory);
             using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
             {
@@ -61,56 +115,235 @@ public sealed class JsonFileSettingsStore : ISettingsStore
                 stream.Flush(flushToDisk: true);
             }
 
-            File.Move(temporary, FilePath, overwrite: true);
+            File.Move(temporary, full, overwrite: true);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             _log.Error($"Settings could not be saved to {FilePath}: {e.Message}");
-            TryDelete(temporary);
+            if (temporary is not null)
+            {
+                TryDelete(temporary);
+            }
         }
     }
 
-    private static JsonObject Read(string path, Log log)
+    /// <summary>The name of the temporary file a save of <paramref name="fileName"/> by process <paramref name="pid"/> writes.</summary>
+    public static string TemporaryName(string fileName, int pid) => $".{fileName}.{pid}.tmp";
+
+    private JsonObject Read(bool named)
     {
+        if (string.IsNullOrWhiteSpace(FilePath))
+        {
+            Refuse("is an empty name");
+            return Fresh();
+        }
+
+        var full = Path.GetFullPath(FilePath);
+        if (Directory.Exists(full))
+        {
+            Refuse("is a folder, not a settings file");
+            return Fresh();
+        }
+
+        RemoveStaleTemporaries(full);
+        var info = new FileInfo(full);
+        if (!info.Exists)
+        {
+            return info.LinkTarget is null ? Fresh() : RefuseFresh("is a link to nothing");
+        }
+
         byte[] bytes;
         try
         {
-            if (!File.Exists(path))
+            bytes = ReadCapped(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return RefuseFresh($"could not be read ({e.Message})");
+        }
+
+        // A device or pipe says it is empty and then gives bytes (or gives none at all): never one of ours.
+        var regular = bytes.Length <= info.Length;
+        if (!regular)
+        {
+            return RefuseFresh("is not a regular file");
+        }
+
+        if (bytes.Length == 0)
+        {
+            // What the game writes is never empty; an empty name the user gave may be a device such as /dev/null.
+            return named ? RefuseFresh("is empty, not a settings file") : Fresh();
+        }
+
+        var parsed = bytes.Length <= MaxBytes ? TryParseObject(bytes) : null;
+        if (parsed is not null)
+        {
+            if (named && !ContainsMarkerText(bytes))
             {
-                return new JsonObject();
+                return RefuseFresh($"does not look like a settings file of the game (it has no \"{MarkerKey}\" entry)");
             }
 
-            bytes = File.ReadAllBytes(path);
+            return parsed;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+
+        if (named && !ContainsMarkerText(bytes))
         {
-            log.Warning($"Settings file {path} could not be read ({e.Message}); starting with empty settings.");
-            return new JsonObject();
+            return RefuseFresh(bytes.Length > MaxBytes ? $"is larger than {MaxBytes} bytes, not a settings file" : "is not a settings file");
+        }
+
+        MoveAside(full);
+        return Fresh();
+    }
+
+    private JsonObject RefuseFresh(string why)
+    {
+        Refuse(why);
+        return Fresh();
+    }
+
+    private void Refuse(string why)
+    {
+        Refused = true;
+        _log.Warning($"Settings file '{FilePath}' {why}; it is left as it is, and settings will last for this run only.");
+    }
+
+    private static JsonObject Fresh() => new() { [MarkerKey] = MarkerValue };
+
+    /// <summary>Whether the file holds the marker entry, also when it is damaged after it.</summary>
+    private static bool ContainsMarkerText(byte[] bytes)
+    {
+        var span = bytes.AsSpan(0, Math.Min(bytes.Length, MaxBytes));
+        var key = span.IndexOf(Encoding.UTF8.GetBytes($"\"{MarkerKey}\""));
+        return key >= 0 && span[key..].IndexOf(Encoding.UTF8.GetBytes($"\"{MarkerValue}\"")) >= 0;
+    }
+
+    private static byte[] ReadCapped(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        var buffer = new byte[MaxBytes + 1];
+        var total = 0;
+        int read;
+        while (total < buffer.Length && (read = stream.Read(buffer, total, buffer.Length - total)) > 0)
+        {
+            total += read;
+        }
+
+        return buffer.AsSpan(0, total).ToArray();
+    }
+
+    /// <summary>The file as a JSON object (a byte-order mark skipped, the last of duplicate keys kept), or null.</summary>
+    private static JsonObject? TryParseObject(byte[] bytes)
+    {
+        ReadOnlyMemory<byte> memory = bytes;
+        if (bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
+        {
+            memory = memory[3..];
         }
 
         try
         {
-            if (JsonNode.Parse(bytes) is JsonObject parsed)
+            using var document = JsonDocument.Parse(memory);
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
-                return parsed;
+                return null;
+            }
+
+            var result = new JsonObject();
+            foreach (var property in document.RootElement.EnumerateObject())
+            {
+                result[property.Name] = JsonNode.Parse(property.Value.GetRawText());
+            }
+
+            if (!result.ContainsKey(MarkerKey))
+            {
+                // Written first from now on.
+                var copy = Fresh();
+                foreach (var (key, value) in result.ToList())
+                {
+                    result.Remove(key);
+                    copy[key] = value;
+                }
+
+                return copy;
+            }
+
+            return result;
+        }
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    private void MoveAside(string full)
+    {
+        for (var n = 0; n < MaxAsideNames; n++)
+        {
+            var aside = n == 0 ? full + ".bad" : $"{full}.bad.{n}";
+            if (File.Exists(aside) || Directory.Exists(aside) || new FileInfo(aside).LinkTarget is not null)
+            {
+                continue;
+            }
+
+            try
+            {
+                File.Move(full, aside, overwrite: false);
+                _log.Warning($"Settings file {FilePath} is damaged; kept it as {aside} and started with empty settings.");
+                return;
+            }
+            catch (IOException) when (File.Exists(aside))
+            {
+                // Taken meanwhile: try the next name.
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Refuse($"is damaged and could not be moved aside ({e.Message})");
+                return;
             }
         }
-        catch (JsonException)
-        {
-        }
 
-        var aside = path + ".bad";
+        Refuse($"is damaged, and {MaxAsideNames} damaged copies are kept already");
+    }
+
+    /// <summary>Deletes the temporary files that saves of processes no longer running left beside <paramref name="full"/>.</summary>
+    private static void RemoveStaleTemporaries(string full)
+    {
         try
         {
-            File.Move(path, aside, overwrite: true);
-            log.Warning($"Settings file {path} is damaged; kept it as {aside} and started with empty settings.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"Settings file {path} is damaged and could not be moved aside ({e.Message}); starting with empty settings.");
-        }
+            var directory = Path.GetDirectoryName(full);
+            if (directory is null || !Directory.Exists(directory))
+            {
+                return;
+            }
 
-        return new JsonObject();
+            var prefix = "." + Path.GetFileName(full) + ".";
+            foreach (var candidate in Directory.EnumerateFiles(directory, prefix + "*.tmp"))
+            {
+                var name = Path.GetFileName(candidate);
+                var middle = name[prefix.Length..^".tmp".Length];
+                if (int.TryParse(middle, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var pid) &&
+                    pid != Environment.ProcessId && !IsRunning(pid))
+                {
+                    TryDelete(candidate);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+        }
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var process = Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception or NotSupportedException)
+        {
+            return false;
+        }
     }
 
     private static void TryDelete(string path)
@@ -119,7 +352,7 @@ public sealed class JsonFileSettingsStore : ISettingsStore
         {
             File.Delete(path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
         }
     }

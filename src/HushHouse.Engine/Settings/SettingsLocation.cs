@@ -39,7 +39,8 @@ public static class SettingsLocation
 
     /// <summary>
     /// Opens the store at <paramref name="explicitPath"/>, or at the default place; with neither, settings live in
-    /// memory for the run and one warning says so (nothing is written to the working folder).
+    /// memory for the run and one warning says so (nothing is written to the working folder). A file the command line
+    /// names is the game's only when it carries the settings marker (see <see cref="JsonFileSettingsStore"/>).
     /// </summary>
     public static ISettingsStore Open(string? explicitPath, Log log, Func<string, string?>? environment = null)
     {
@@ -50,6 +51,6 @@ public static class SettingsLocation
             return new MemorySettingsStore();
         }
 
-        return new JsonFileSettingsStore(path, log);
+        return new JsonFileSettingsStore(path, log, named: explicitPath is not null);
     }
 }

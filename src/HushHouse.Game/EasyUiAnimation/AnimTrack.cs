@@ -9,8 +9,9 @@ namespace EUA;
 /// skipped by the player.
 /// </summary>
 /// <remarks>
-/// <see cref="obj"/> may be the animated component itself or any other component of the object that carries it:
-/// the track acts on the first component of the kind it needs on that object (<see cref="Target"/>). So a content
+/// <see cref="obj"/> is the animated component itself, or the element's transform, which stands for the element (as
+/// the element's rectangle is its transform in the Part): the track then acts on the first component of the kind it
+/// needs on that object (<see cref="Target"/>). Any other component of the wrong type is skipped. So a content
 /// file names just the element's path, which a component field resolves to the element's transform:
 /// <c>{ "obj": "Canvas/Title/Logo", "animType": "Alpha", "events": [ … ] }</c>.
 /// </remarks>
@@ -55,9 +56,10 @@ public sealed class AnimTrack
     };
 
     /// <summary>
-    /// The component the track animates now: <see cref="obj"/> when it is of the kind's type, else the first live
-    /// component of that type on <see cref="obj"/>'s object; null when <see cref="obj"/> is gone, has no such
-    /// component, or the kind is not a valid one. Allocates nothing.
+    /// The component the track animates now: <see cref="obj"/> when it is of the kind's type; when it is the element's
+    /// transform, the first component of that type on its object; null (the track is skipped) when <see cref="obj"/>
+    /// is gone, is a component of another type, its object has no such component, or the kind is not a valid one.
+    /// Allocates nothing.
     /// </summary>
     public Component? Target
     {
@@ -68,11 +70,12 @@ public sealed class AnimTrack
                 return null;
             }
 
+            var element = obj is Transform;
             return animType switch
             {
-                AnimType.Position or AnimType.Rotation or AnimType.Scale => obj as UiRect ?? obj.SceneObject.Get<UiRect>(),
-                AnimType.Alpha => obj as UiGroup ?? obj.SceneObject.Get<UiGroup>(),
-                AnimType.Color => obj as UiGraphic ?? obj.SceneObject.Get<UiGraphic>(),
+                AnimType.Position or AnimType.Rotation or AnimType.Scale => obj as UiRect ?? (element ? obj.SceneObject.Get<UiRect>() : null),
+                AnimType.Alpha => obj as UiGroup ?? (element ? obj.SceneObject.Get<UiGroup>() : null),
+                AnimType.Color => obj as UiGraphic ?? (element ? obj.SceneObject.Get<UiGraphic>() : null),
                 _ => null,
             };
         }

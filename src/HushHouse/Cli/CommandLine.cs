@@ -23,6 +23,8 @@ public static class CommandLine
           --seed N             seed of the random generator (default 0)
           --settings FILE      keep the stored settings in FILE
           --root DIR           the resources folder (default: content/Resources)
+          --stage N            the stage that --scene StageView shows (default 1)
+          --trace FILE         write the game's events to FILE, one JSON object a line
           --stats              at exit print frames, mean and worst frame time, bytes allocated per frame
           --fps                show the frame rate in the top-left corner
           --debug-draw         start with debug drawing on (nav data, paths, colliders, contacts, sweeps; F3 toggles)
@@ -43,6 +45,12 @@ public static class CommandLine
             {
                 error = $"unknown command '{args[0]}'";
                 return null;
+            }
+
+            if (options.Command == "bake-nav" && args.Count >= 2 && args[1] is "--help" or "-h")
+            {
+                options.Help = true;
+                return options;
             }
 
             if (options.Command == "bake-nav")
@@ -102,6 +110,12 @@ public static class CommandLine
                     case "--root":
                         options.ContentRoot = Value();
                         break;
+                    case "--stage":
+                        options.Stage = PositiveInt(flag, Value());
+                        break;
+                    case "--trace":
+                        options.Trace = Value();
+                        break;
                     case "--stats":
                         options.Stats = true;
                         break;
@@ -155,6 +169,43 @@ public static class CommandLine
             return (w, h);
         }
 
-        throw new FormatException($"--size needs WIDTHxHEIGHT, such as 540x960, not '{text}'");
+        throw new FormatException($"--size needs WIDTHxHEIGHT, each from 64 to 16384 pixels, such as 540x960, not '{text}'");
+    }
+
+    /// <summary>
+    /// Whether a --screenshot can be written to <paramref name="path"/>: its folder must exist and take a new file, and
+    /// the path must not be a folder. Checked before the run, so that a long run does not end in a failed save.
+    /// </summary>
+    public static bool CanWriteScreenshot(string path, out string error)
+    {
+        error = "";
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (Directory.Exists(full) || full.EndsWith(Path.DirectorySeparatorChar))
+            {
+                error = $"--screenshot needs a file name, and '{path}' is a folder";
+                return false;
+            }
+
+            var folder = Path.GetDirectoryName(full)!;
+            if (!Directory.Exists(folder))
+            {
+                error = $"--screenshot: the folder '{folder}' does not exist";
+                return false;
+            }
+
+            var probe = Path.Combine(folder, $".hushhouse-shot-{Environment.ProcessId}.tmp");
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = $"--screenshot: '{path}' cannot be written ({e.Message})";
+            return false;
+        }
     }
 }

@@ -33,6 +33,12 @@ public sealed class Options
     /// <summary>The resources folder; found next to the program or above it when not given.</summary>
     public string? ContentRoot { get; set; }
 
+    /// <summary>The stage a stage viewer in the first scene shows (--scene StageView --stage N).</summary>
+    public int? Stage { get; set; }
+
+    /// <summary>Write the game trace (one JSON line per game event) to this file.</summary>
+    public string? Trace { get; set; }
+
     public bool Stats { get; set; }
 
     public bool Fps { get; set; }

@@ -61,7 +61,7 @@ public sealed class InputScriptTests
     [InlineData("1 down 40 0.5 0.5", "line 1: '40' is not a finger id")]
     [InlineData("1 tap 1.5 0.5", "line 1: '1.5 0.5' is outside the screen")]
     [InlineData("1 key Flubber", "line 1: unknown key 'Flubber'")]
-    [InlineData("1 swipe 0 0 0 1 1 0", "line 1: '0' is not a duration")]
+    [InlineData("1 swipe 0 0 0 1 1 0", "line 1: '0' is not a swipe's duration")]
     [InlineData("\n\n1 hold Up", "line 3: expected: TIME hold NAME SECONDS")]
     public void A_bad_line_is_reported_with_its_number(string text, string error)
     {

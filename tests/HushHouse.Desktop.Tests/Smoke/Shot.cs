@@ -3,7 +3,11 @@ using HushHouse.Engine.Rendering;
 
 namespace HushHouse.Desktop.Tests.Smoke;
 
-/// <summary>A screenshot and the questions the smoke tests ask of it. Image coordinates: origin top-left, y down.</summary>
+/// <summary>
+/// A screenshot and the questions the smoke tests ask of it. Coordinates, bands and pixel counts are in units of
+/// the default 540 × 960 window (origin top-left, y down), whatever size the window had on this screen, so the
+/// checks hold on screens that shrink it.
+/// </summary>
 public sealed class Shot(Picture picture)
 {
     public Picture Picture { get; } = picture;
@@ -19,6 +23,13 @@ public sealed class Shot(Picture picture)
 
     public int Height => Picture.Height;
 
+    /// <summary>Pixels of this shot per pixel of the 540 × 960 reference.</summary>
+    public float Scale => Height / (float)ReferenceHeight;
+
+    public const int ReferenceWidth = 540;
+
+    public const int ReferenceHeight = 960;
+
     /// <summary>Distinct colours at 4 bits a channel: a blank or flat picture has a handful.</summary>
     public int ColourCount()
     {
@@ -32,13 +43,15 @@ public sealed class Shot(Picture picture)
         return seen.Count;
     }
 
-    /// <summary>The centre of the pixels that pass <paramref name="test"/> (r, g, b in 0–255) and how many there are.</summary>
+    /// <summary>The centre of the pixels that pass <paramref name="test"/> (r, g, b in 0–255) and how many there are,
+    /// within the band of reference rows from <paramref name="top"/> to <paramref name="bottom"/>.</summary>
     public (Vector2 Centre, int Count) Find(Func<int, int, int, bool> test, int top = 0, int bottom = int.MaxValue)
     {
         var p = Picture.Pixels;
         var sum = Vector2.Zero;
         var count = 0;
-        for (var y = Math.Max(0, top); y < Math.Min(Height, bottom); y++)
+        var (from, to) = Rows(top, bottom);
+        for (var y = from; y < to; y++)
         {
             for (var x = 0; x < Width; x++)
             {
@@ -51,8 +64,14 @@ public sealed class Shot(Picture picture)
             }
         }
 
-        return (count == 0 ? new Vector2(float.NaN) : sum / count, count);
+        return (count == 0 ? new Vector2(float.NaN) : sum / count / Scale, Area(count));
     }
+
+    private (int From, int To) Rows(int top, int bottom) =>
+        (Math.Max(0, (int)(top * Scale)), bottom == int.MaxValue ? Height : Math.Min(Height, (int)MathF.Ceiling(bottom * Scale)));
+
+    /// <summary>A count of this shot's pixels as reference pixels.</summary>
+    private int Area(int count) => (int)MathF.Round(count / (Scale * Scale));
 
     /// <summary>How many pixels differ (by more than a little) between two shots within a band of rows.</summary>
     public int Difference(Shot other, int top, int bottom)
@@ -60,7 +79,8 @@ public sealed class Shot(Picture picture)
         var a = Picture.Pixels;
         var b = other.Picture.Pixels;
         var count = 0;
-        for (var y = top; y < bottom; y++)
+        var (from, to) = Rows(top, bottom);
+        for (var y = from; y < to; y++)
         {
             for (var x = 0; x < Width; x++)
             {
@@ -72,11 +92,14 @@ public sealed class Shot(Picture picture)
             }
         }
 
-        return count;
+        return Area(count);
     }
 
     // The sandbox's colours, lit, each apart from its neighbours' (the red ball, the yellow cone): the walker's orange, the button's teal, the table's brown, the barrel's green.
-    public static bool Orange(int r, int g, int b) => r > 150 && b < 100 && g - b > 35 && r - g > 70;
+    // Orange and pink are told by the ratios of their channels, which shading and lighting keep: the walker's torso
+    // (240, 138, 60) has green at 0.45 – 0.66 of red and little blue, apart from the crates, the table (more blue)
+    // and the skin of its head (more green).
+    public static bool Orange(int r, int g, int b) => r > 100 && g > 0.45f * r && g < 0.66f * r && b < 0.33f * r;
 
     public static bool Teal(int r, int g, int b) => g > 150 && b > 140 && r < 130;
 
@@ -87,5 +110,8 @@ public sealed class Shot(Picture picture)
     // The door leaf's violet, and the pink of the click burst's particles (apart from the red ball by its blue).
     public static bool Purple(int r, int g, int b) => b > 120 && b - r > 25 && r - g > 15 && g < 130;
 
-    public static bool Pink(int r, int g, int b) => r > 180 && g < 150 && b is > 110 and < 230 && r - b > 35;
+    // The burst's pink (242, 51, 140), also half see-through over the cream floor: blue well above green and well
+    // below red — unlike the red ball (blue about its green), the walker's shaded head (181, 149, 123) and orange
+    // torso (blue below green) or the door's violet (blue above red).
+    public static bool Pink(int r, int g, int b) => r > 150 && b > g + 20 && r - b > 35 && g < 0.85f * r;
 }

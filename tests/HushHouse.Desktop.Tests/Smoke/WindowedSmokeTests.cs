@@ -60,7 +60,9 @@ public sealed class WindowedSmokeTests : IDisposable
         Skip.IfNot(Display.Available, Display.NoDisplay);
         var shot = RunSandbox("plain", 120);
 
-        Assert.Equal((540, 960), (shot.Width, shot.Height));
+        // The default window keeps its portrait shape, shrunk only where the screen is short.
+        Assert.InRange(shot.Height, 200, Shot.ReferenceHeight);
+        Assert.InRange(shot.Width * Shot.ReferenceHeight - shot.Height * Shot.ReferenceWidth, -Shot.ReferenceHeight, Shot.ReferenceHeight);
         Assert.True(shot.ColourCount() > 60, $"the picture looks blank: {shot.ColourCount()} colours");
 
         var walker = shot.Find(Shot.Orange);
@@ -91,27 +93,29 @@ public sealed class WindowedSmokeTests : IDisposable
         var plain = RunSandbox("still", 60);
         var clicked = RunSandbox("clicked", 240, () =>
         {
-            var window = WaitForWindow(xdotool);
-            Xdo(xdotool, "mousemove", "--window", window, "270", "836");
+            var (window, scale) = WaitForWindow(xdotool);
+            string At(int reference) => ((int)(reference * scale)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Xdo(xdotool, "mousemove", "--window", window, At(270), At(836));
             Thread.Sleep(300);
             Xdo(xdotool, "mousedown", "1");
             Thread.Sleep(50);
             Xdo(xdotool, "mouseup", "1");
             Thread.Sleep(300);
             // A quick click on the floor: a press without a drag.
-            Xdo(xdotool, "mousemove", "--window", window, "100", "600");
+            Xdo(xdotool, "mousemove", "--window", window, At(100), At(600));
             Xdo(xdotool, "click", "1");
         });
         var walked = RunSandbox("walked", 300, () =>
         {
-            var window = WaitForWindow(xdotool);
-            Xdo(xdotool, "mousemove", "--window", window, "270", "600");
+            var (window, scale) = WaitForWindow(xdotool);
+            string At(int reference) => ((int)(reference * scale)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Xdo(xdotool, "mousemove", "--window", window, At(270), At(600));
             Thread.Sleep(300);
             Xdo(xdotool, "mousedown", "1");
             Thread.Sleep(60);
-            Xdo(xdotool, "mousemove", "--window", window, "330", "600");
+            Xdo(xdotool, "mousemove", "--window", window, At(330), At(600));
             Thread.Sleep(60);
-            Xdo(xdotool, "mousemove", "--window", window, "400", "600");
+            Xdo(xdotool, "mousemove", "--window", window, At(400), At(600));
             Thread.Sleep(900);
             Xdo(xdotool, "mouseup", "1");
         });
@@ -143,15 +147,18 @@ public sealed class WindowedSmokeTests : IDisposable
         Assert.True(openLeaf.Count > closedLeaf.Count * 2 + 500, $"leaf: {closedLeaf.Count} px closed, {openLeaf.Count} px open");
         Assert.True(openLeaf.Centre.X < 150, $"the open leaf is at {openLeaf.Centre}");
 
-        // The burst's pink particles, which nothing else in the room has.
-        Assert.True(plain.Find(Shot.Pink).Count < 20, $"pink before the click: {plain.Find(Shot.Pink).Count} px");
-        var burst = after.Find(Shot.Pink, top: 150, bottom: 700);
-        Assert.True(burst.Count > 150, $"burst: {burst.Count} pink px");
+        // The burst's pink particles, which nothing else in the room has, looked for around the walker (where the
+        // burst is, and no pink thing of the room).
         var walker = after.Find(Shot.Orange, top: 150, bottom: 700);
+        var near = (int)walker.Centre.Y;
+        Assert.True(plain.Find(Shot.Pink).Count < 20, $"pink before the click: {plain.Find(Shot.Pink).Count} px");
+        var burst = after.Find(Shot.Pink, top: near - 200, bottom: near + 150);
+        Assert.True(burst.Count > 150, $"burst: {burst.Count} pink px");
         Assert.True(Vector2.Distance(burst.Centre, walker.Centre) < 120, $"the burst at {burst.Centre} is far from the walker at {walker.Centre}");
     }
 
-    private static string WaitForWindow(string xdotool)
+    /// <summary>The window's id, and its pixels per pixel of the 540 × 960 reference (the window shrinks on short screens).</summary>
+    private static (string Id, float Scale) WaitForWindow(string xdotool)
     {
         var deadline = Stopwatch.StartNew();
         while (deadline.Elapsed < TimeSpan.FromSeconds(30))
@@ -161,7 +168,11 @@ public sealed class WindowedSmokeTests : IDisposable
             {
                 // Give the first frames time to be drawn before the pointer moves.
                 Thread.Sleep(700);
-                return found.Split('\n')[0];
+                var id = found.Split('\n')[0];
+                var height = Xdo(xdotool, "getwindowgeometry", "--shell", id).Split('\n')
+                    .Select(l => l.Trim()).FirstOrDefault(l => l.StartsWith("HEIGHT=", StringComparison.Ordinal));
+                var scale = height is not null && int.TryParse(height["HEIGHT=".Length..], out var h) && h > 0 ? h / (float)Shot.ReferenceHeight : 1f;
+                return (id, scale);
             }
 
             Thread.Sleep(100);

@@ -150,4 +150,31 @@ public sealed class StateMachineTests : IDisposable
         _w.Frame();
         Assert.Equal(["exit Move (current Move, name Move)"], LoggingState.Log);
     }
+
+    [Theory]
+    [InlineData("Move", "Stand", "")]
+    [InlineData("Stand", "Move", "")]
+    public void A_destroyed_state_gets_no_exit_or_enter_hook(string first, string then, string expected)
+    {
+        _machine.SetState(first);
+        LoggingState.Log.Clear();
+        (then == "Move" ? (LoggingState)_move : _stand).Destroy();
+        (first == "Move" ? (LoggingState)_move : _stand).Destroy();
+        Assert.True(_machine.SetState(then));
+        Assert.Equal(expected, string.Join("; ", LoggingState.Log));
+        Assert.Null(_machine.CurState);
+        Assert.Equal(then, _machine.CurStateName);
+    }
+
+    [Fact]
+    public void Leaving_a_destroyed_state_enters_the_next_without_its_exit()
+    {
+        _machine.SetState("Move");
+        LoggingState.Log.Clear();
+        _move.Destroy();
+        _machine.SetState("Stand");
+        Assert.Equal(["enter Stand (Stand)"], LoggingState.Log);
+        Assert.Same(_stand, _machine.CurState);
+        Assert.True(_stand.Enabled);
+    }
 }

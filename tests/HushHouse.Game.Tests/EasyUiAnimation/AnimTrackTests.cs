@@ -177,6 +177,25 @@ public sealed class AnimTrackTests : IDisposable
         Assert.Null(track.Target);
     }
 
+    [Theory]
+    [InlineData(AnimType.Position, "image")]
+    [InlineData(AnimType.Scale, "group")]
+    [InlineData(AnimType.Alpha, "image")]
+    [InlineData(AnimType.Alpha, "rect")]
+    [InlineData(AnimType.Color, "group")]
+    [InlineData(AnimType.Color, "rect")]
+    public void A_track_whose_component_is_of_the_wrong_type_is_skipped(AnimType type, string given)
+    {
+        var o = _w.Object("Element");
+        var image = o.Add<UiImage>();
+        var group = o.Add<UiGroup>();
+        var track = new AnimTrack(type, o)
+        {
+            obj = given switch { "image" => image, "group" => group, _ => o.Get<UiRect>() },
+        };
+        Assert.Null(track.Target);
+    }
+
     [Fact]
     public void Key_vector_and_colour_views_read_and_grow_the_values()
     {

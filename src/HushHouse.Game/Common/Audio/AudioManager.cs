@@ -13,6 +13,10 @@ public sealed class AudioManager : SingletonBehaviour<AudioManager>
 {
     private const string SePath = "Sound/SE/";
     private const string BgmPath = "Sound/Bgm/";
+
+    /// <summary>The clips code loads by path: every sound effect and music track by its enumeration name. Validation checks them.</summary>
+    public static IEnumerable<string> ClipPaths =>
+        Enum.GetNames<SE>().Select(n => SePath + n).Concat(Enum.GetNames<BGM>().Select(n => BgmPath + n));
     private static readonly SE[] AllSe = Enum.GetValues<SE>();
     private static readonly string[] SeNames = Enum.GetNames<SE>();
 

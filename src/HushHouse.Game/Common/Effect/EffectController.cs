@@ -13,7 +13,7 @@ namespace HushHouse.Game.Common.Effect;
 public class EffectController : Component, IId
 {
     [Authored] private int id;
-    [Authored] private int initCount = 1;
+    [Authored, AuthoredRange(0, 1000)] private int initCount = 1;
     [Authored] private float lifeTime = 1f;
     [Authored] private float waitInactiveAtStop;
     [Authored] private bool isRealTime;

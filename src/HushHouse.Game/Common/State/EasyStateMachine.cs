@@ -6,7 +6,8 @@ namespace HushHouse.Game.Common.State;
 /// Keeps one of the owner's state components current and forwards the per-frame, after-frame and physics-step
 /// calls to it. States are asked for by name. After every completed <see cref="SetState"/> the current state (if
 /// any) is enabled and every other state is disabled; <see cref="CurStateName"/> holds the last name asked for,
-/// also when no state carries it.
+/// also when no state carries it. Only states that exist take part: a destroyed state is never entered, and gets
+/// no exit hook when the machine leaves it.
 /// </summary>
 public sealed class EasyStateMachine : Component
 {
@@ -51,7 +52,8 @@ public sealed class EasyStateMachine : Component
         EasyStateBase? next = null;
         foreach (var state in states)
         {
-            if (string.Equals(state.StateName, stateName, StringComparison.Ordinal))
+            // A destroyed state is no state: it is never entered.
+            if (state.Exists() && string.Equals(state.StateName, stateName, StringComparison.Ordinal))
             {
                 next = state;
                 break;
@@ -60,7 +62,8 @@ public sealed class EasyStateMachine : Component
 
         var old = curState;
         curState = next;
-        if (old is not null)
+        // A state destroyed meanwhile gets no exit hook.
+        if (old.Exists())
         {
             old.OnExitState(CurStateName);
             old.Enabled = false;
@@ -71,7 +74,7 @@ public sealed class EasyStateMachine : Component
         {
             next.OnEnterState(CurStateName);
             // The enter hook may itself have switched state; the flag follows whichever is current now.
-            if (curState is not null)
+            if (curState.Exists())
             {
                 curState.Enabled = true;
             }

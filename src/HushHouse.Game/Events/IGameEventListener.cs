@@ -1,0 +1,10 @@
+namespace HushHouse.Game.Events;
+
+/// <summary>
+/// A listener of the game's events. Generic over the struct so that delivering an event boxes nothing; a listener
+/// that cares about one kind compares <c>typeof(T)</c>.
+/// </summary>
+public interface IGameEventListener
+{
+    void OnGameEvent<T>(in T e) where T : struct, IGameEvent;
+}

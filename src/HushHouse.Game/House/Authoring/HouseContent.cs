@@ -1,0 +1,65 @@
+using HushHouse.Engine;
+
+namespace HushHouse.Game.House.Authoring;
+
+/// <summary>
+/// The houses of a resources folder: every "Houses/House_NNN.json" and the stage "Stages/Stage_NNN.json" made from
+/// it. <see cref="Validate"/> is what the content check adds for houses.
+/// </summary>
+public static class HouseContent
+{
+    public const string Folder = "Houses";
+
+    /// <summary>The stage's name for a house's name: "House_001" → "Stage_001".</summary>
+    public static string StageName(string houseName) => "Stage_" + houseName["House_".Length..];
+
+    /// <summary>The house names ("House_001") in the world's resources folder, in order.</summary>
+    public static List<string> HouseNames(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var folder = world.Content.Root is null ? null : Path.Combine(world.Content.Root, Folder);
+        if (folder is null || !Directory.Exists(folder))
+        {
+            return [];
+        }
+
+        var names = Directory.GetFiles(folder, "House_*.json").Select(Path.GetFileNameWithoutExtension).OfType<string>().ToList();
+        names.Sort(StringComparer.Ordinal);
+        return names;
+    }
+
+    /// <summary>
+    /// One line per problem: a plan that breaks a house rule, or a committed stage template that is not what its plan
+    /// makes (edited by hand, or the plan changed without running the house tool). A plan that does not load at all
+    /// is reported by the content check itself.
+    /// </summary>
+    public static List<string> Validate(World world)
+    {
+        var problems = new List<string>();
+        foreach (var name in HouseNames(world))
+        {
+            var planPath = $"{Folder}/{name}";
+            var plan = world.Content.Load<HousePlan>(planPath);
+            if (plan is null)
+            {
+                continue;
+            }
+
+            var rules = HouseRules.Check(plan, planPath + ".json", world.Content);
+            problems.AddRange(rules);
+            if (rules.Count > 0)
+            {
+                continue;
+            }
+
+            var stageName = StageName(name);
+            var stageFile = Path.Combine(world.Content.Root!, "Stages", stageName + ".json");
+            if (!File.Exists(stageFile) || File.ReadAllText(stageFile) != HouseBuilder.Build(plan, stageName))
+            {
+                problems.Add($"Stages/{stageName}.json: not what {planPath}.json makes; run: dotnet run --project tools/HouseBuilder");
+            }
+        }
+
+        return problems;
+    }
+}

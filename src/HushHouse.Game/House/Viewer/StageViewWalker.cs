@@ -1,0 +1,81 @@
+using System.Numerics;
+using HushHouse.Engine;
+using HushHouse.Engine.Animation;
+using HushHouse.Engine.Input;
+using HushHouse.Engine.Physics;
+
+namespace HushHouse.Game.House.Viewer;
+
+/// <summary>
+/// The stage viewer's stand-in for the player: a finger that goes down outside the UI works as a stick anchored
+/// where it went down (the arrow keys and WASD push such a finger too); the body runs towards the finger's offset
+/// (screen right is +x, screen up is +z) at up to <see cref="speed"/> by its velocity, so walls stop it, and faces
+/// the way it runs. The speed goes to the motion player's "Speed". Not part of the game.
+/// </summary>
+public sealed class StageViewWalker : Component
+{
+    public float speed = 4.5f;
+
+    /// <summary>The drag, as a fraction of the screen's shorter side, that gives full speed.</summary>
+    public float fullSpeedDrag = 0.08f;
+
+    private RigidBody? _body;
+    private MotionPlayer? _motion;
+    private int _finger = -1;
+    private Vector2 _anchor;
+    private Vector2 _offset;
+    private Vector3 _wanted;
+
+    protected override void OnCreated()
+    {
+        _body = Get<RigidBody>();
+        _motion = Get<MotionPlayer>();
+    }
+
+    protected override void OnFrame()
+    {
+        var touches = World.Input.Touches;
+        for (var i = 0; i < touches.Count; i++)
+        {
+            var t = touches[i];
+            switch (t.Phase)
+            {
+                case TouchPhase.Began when _finger < 0 && !World.Ui.IsPointerOverUi(t.FingerId):
+                    _finger = t.FingerId;
+                    _anchor = t.Position;
+                    _offset = Vector2.Zero;
+                    break;
+                case TouchPhase.Moved or TouchPhase.Stationary when t.FingerId == _finger:
+                    _offset = t.Position - _anchor;
+                    break;
+                case TouchPhase.Ended or TouchPhase.Cancelled when t.FingerId == _finger:
+                    _finger = -1;
+                    _offset = Vector2.Zero;
+                    break;
+            }
+        }
+
+        var full = MathF.Max(1f, Math.Min(World.Screen.Width, World.Screen.Height) * fullSpeedDrag);
+        var push = _finger < 0 ? Vector2.Zero : _offset / full;
+        if (push.LengthSquared() > 1f)
+        {
+            push = Vector2.Normalize(push);
+        }
+
+        _wanted = new Vector3(push.X, 0f, push.Y) * speed;
+        if (_wanted.LengthSquared() > 1e-4f)
+        {
+            Transform.Forward = _wanted;
+        }
+
+        _motion?.SetFloat("Speed", _wanted.Length());
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (_body is not null)
+        {
+            _body.Velocity = new Vector3(_wanted.X, _body.Velocity.Y, _wanted.Z);
+        }
+    }
+}

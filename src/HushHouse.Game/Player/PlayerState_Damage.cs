@@ -1,0 +1,23 @@
+using HushHouse.Game.Common.State;
+
+namespace HushHouse.Game.Players;
+
+/// <summary>The player's "Damage" state. (Compile stub.)</summary>
+public sealed class PlayerState_Damage : EasyStateBase
+{
+    public override string StateName => "Damage";
+
+    public Player? player => parentComponent as Player;
+
+    public override void OnEnterState(string exitStateName)
+    {
+    }
+
+    public override void OnExitState(string enterStateName)
+    {
+    }
+
+    public override void OnUpdateState()
+    {
+    }
+}

@@ -1,0 +1,23 @@
+using HushHouse.Engine;
+using HushHouse.Game.Events;
+
+namespace HushHouse.Game.Officers.Events;
+
+/// <summary>An officer's state machine took a new state (a spawn shows as a forced "Stand").</summary>
+public readonly struct OfficerStateChanged(Police officer, string state) : IGameEvent
+{
+    public Police Officer { get; } = officer;
+
+    public string State { get; } = state;
+
+    public static string Kind => "officer.state";
+
+    public void Write(IGameEventWriter writer)
+    {
+        writer.Field("officer", Officer.Label);
+        writer.Field("state", State);
+        writer.Field("hp", Officer.Hp);
+        writer.Field("room", Officer.CurRoom.Exists() ? Officer.CurRoom!.Name : null);
+        writer.Field("position", Officer.Transform.Position);
+    }
+}

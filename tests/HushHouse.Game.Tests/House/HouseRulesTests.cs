@@ -1,0 +1,92 @@
+using System.Numerics;
+using HushHouse.Game.House.Authoring;
+using HushHouse.Game.Tests.Support;
+
+namespace HushHouse.Game.Tests.House;
+
+public sealed class HouseRulesTests : IDisposable
+{
+    private readonly GameWorld _w = new(RepoContent.Root);
+
+    public void Dispose() => _w.Dispose();
+
+    // Two rooms side by side (A west, B east), a front door into A, a door between them, the body in B.
+    private static HousePlan Small() => new()
+    {
+        stageSeconds = 30,
+        rooms =
+        [
+            new() { name = "A", at = new Vector2(0, 0), size = new Vector2(5, 5) },
+            new() { name = "B", at = new Vector2(5, 0), size = new Vector2(5, 5) },
+        ],
+        doors = [new() { name = "Front", at = new Vector2(2.5f, 0) }, new() { name = "Between", at = new Vector2(5, 2.5f) }],
+        furniture = [new() { template = "Table", at = new Vector2(2.5f, 3) }],
+        body = new() { at = new Vector2(7.5f, 2.5f) },
+        playerStart = new() { at = new Vector2(2, 2) },
+        leavePoint = new Vector2(2.5f, -3),
+        spawnPoints = [new() { name = "Gate", at = new Vector2(8, -3) }],
+        spawns = [new() { seconds = 2, point = "Gate" }],
+    };
+
+    public static TheoryData<string, Action<HousePlan>, string> Broken => new()
+    {
+        { "door on no wall", p => p.doors[0].at = new Vector2(2.5f, 1), "doors[0] \"Front\": on no wall" },
+        { "door at a corner", p => p.doors[0].at = new Vector2(4.5f, 0), "doors[0] \"Front\": less than 1 m from a corner" },
+        { "room with no way in", p => p.doors.RemoveAt(1), "rooms[1] \"B\": no way in" },
+        { "no entrance", p => p.doors.RemoveAt(0), "doors: no door leads in from the yard" },
+        { "furniture through a wall", p => p.furniture[0].at = new Vector2(4.5f, 3), "furniture[0] \"Table\": goes through a wall of room \"A\"" },
+        { "turned furniture through a wall", p => { p.furniture[0].at = new Vector2(2.5f, 4.1f); p.furniture[0].turn = 90; }, "goes through a wall" },
+        { "furniture in a doorway", p => p.furniture[0].at = new Vector2(2.5f, 0.9f), "furniture[0] \"Table\": blocks door \"Front\"" },
+        { "furniture outside", p => p.furniture[0].at = new Vector2(-3, 2), "furniture[0] \"Table\": [-3, 2] is in no room" },
+        { "furniture that is no examined object", p => p.furniture[0].template = "Templates/House/Wall", "is no examined object" },
+        { "unknown furniture", p => p.furniture[0].template = "Piano", "no template at Templates/Furniture/Piano" },
+        { "no body", p => p.body = null, "body: the house has no body" },
+        { "spawn point inside the house", p => p.spawnPoints[0].at = new Vector2(7, 2), "spawnPoints[0] \"Gate\": [7, 2] is inside the house" },
+        { "spawn point against the outside wall", p => p.spawnPoints[0].at = new Vector2(7, -0.5f), "is inside the house" },
+        { "leave point off the ground", p => p.leavePoint = new Vector2(40, 0), "leavePoint: [40, 0] is off the ground" },
+        { "overlapping rooms", p => p.rooms[1].at = new Vector2(4, 0), "rooms[1] \"B\": overlaps room \"A\"" },
+        { "a spawn at an unknown point", p => p.spawns[0].point = "Back", "spawns[0]: no spawn point is named \"Back\"" },
+        { "a spawn after the end", p => p.spawns[0].seconds = 30, "spawns[0]: at 30 s it never happens" },
+        { "two rooms of one name", p => p.rooms[1].name = "A", "rooms[1] \"A\": the name is taken" },
+    };
+
+    [Fact]
+    public void The_small_house_breaks_no_rule()
+    {
+        Assert.Empty(HouseRules.Check(Small(), "Houses/House_900.json", _w.World.Content));
+    }
+
+    [Theory]
+    [MemberData(nameof(Broken))]
+    public void A_house_that_breaks_a_rule_is_reported_with_its_file_and_the_thing_at_fault(string rule, Action<HousePlan> breakIt, string expected)
+    {
+        var plan = Small();
+        breakIt(plan);
+        var problems = HouseRules.Check(plan, "Houses/House_900.json", _w.World.Content);
+        Assert.True(problems.Any(p => p.StartsWith("Houses/House_900.json: ", StringComparison.Ordinal) && p.Contains(expected, StringComparison.Ordinal)),
+            $"{rule}: expected \"{expected}\" among: {string.Join(" | ", problems)}");
+    }
+
+    [Fact]
+    public void Walls_follow_the_room_edges_once_and_open_where_the_doors_are()
+    {
+        var layout = new HouseLayout(Small());
+        // Along x: the south line cut by the front door, the north line whole; along z: west, the shared line cut, east.
+        Assert.Equal(3, layout.Walls.Count(w => w.AlongX));
+        Assert.Equal(4, layout.Walls.Count(w => !w.AlongX));
+        var south = layout.Walls.Where(w => w.AlongX && w.Line == 0).ToList();
+        Assert.Equal(2, south.Count);
+        Assert.Equal(2.5f - HouseLayout.OpeningWidth / 2, south[0].B, 3);
+        Assert.Equal(2.5f + HouseLayout.OpeningWidth / 2, south[1].A, 3);
+        Assert.Equal(2, layout.Walls.Count(w => !w.AlongX && w.Line == 5));
+        Assert.Equal([0], layout.Doors[0].Rooms);
+        Assert.Equal([0, 1], layout.Doors[1].Rooms);
+        Assert.False(layout.Doors[1].AlongX);
+    }
+
+    [Fact]
+    public void The_same_plan_builds_the_same_text()
+    {
+        Assert.Equal(HouseBuilder.Build(Small(), "Stage_900"), HouseBuilder.Build(Small(), "Stage_900"));
+    }
+}

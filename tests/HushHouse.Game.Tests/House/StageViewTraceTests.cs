@@ -1,0 +1,69 @@
+using HushHouse.Engine.Input;
+using HushHouse.Game.Events;
+using HushHouse.Game.House.Viewer;
+using HushHouse.Game.Tests.Support;
+using HushHouse.Tests.Shared;
+
+namespace HushHouse.Game.Tests.House;
+
+public sealed class StageViewTraceTests
+{
+    // Left out of the living room, up through the hall door, left into the bedroom.
+    private const string Walk = """
+        0.8 hold Left 0.58
+        1.6 hold Up 1.5
+        3.3 hold Left 0.7
+        """;
+
+    private static string Trace(out long allocatedWhileOff)
+    {
+        using var w = new GameWorld(RepoContent.Root);
+        var errors = new List<string>();
+        var script = InputScript.Parse(Walk, errors);
+        Assert.Empty(errors);
+        var source = new ScriptedTouchSource(w.World, script!);
+        w.World.Input.Source = source;
+        w.World.Keys.Source = source;
+        var text = new StringWriter { NewLine = "\n" };
+        using (new TraceWriter(w.World, text))
+        {
+            Assert.True(w.World.Scenes.LoadNow("StageView"));
+            w.Frames(300);
+        }
+
+        // With nobody listening, a running stage costs nothing a frame.
+        allocatedWhileOff = Allocations.InQuietestWindow(() => w.Frames(60));
+        Assert.True(w.World.FindFirstActive<StageViewer>()!.loaded);
+        Assert.Empty(w.Errors);
+        return text.ToString();
+    }
+
+    [Fact]
+    public void A_scripted_walk_traces_the_rooms_doors_and_glides_the_same_way_every_run()
+    {
+        var first = Trace(out var allocated);
+        Assert.Equal(first, Trace(out _));
+        Assert.Equal(0, allocated);
+        var lines = first.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.StartsWith("{\"frame\":1,\"time\":0.0167,\"kind\":\"stage.loading\",\"stage\":1,\"path\":\"Stages/Stage_001\"}", lines[0]);
+        string[] expected =
+        [
+            "stage.loading", "room.entered\",\"room\":\"Living\"", "camera.glide\",\"room\":\"Living\"", "stage.built",
+            "door.opened\",\"door\":\"HallDoor\",\"side\":\"back\",\"mover\":\"player\"", "room.entered\",\"room\":\"Hallway\",\"holding\":2",
+            "room.left\",\"room\":\"Living\",\"holding\":1", "camera.glide\",\"room\":\"Hallway\"",
+            "door.opened\",\"door\":\"BedroomDoor\",\"side\":\"front\"", "room.entered\",\"room\":\"Bedroom\"",
+            "room.left\",\"room\":\"Hallway\"", "camera.glide\",\"room\":\"Bedroom\"",
+        ];
+        var at = 0;
+        foreach (var line in lines)
+        {
+            if (at < expected.Length && line.Contains("\"kind\":\"" + expected[at], StringComparison.Ordinal))
+            {
+                at++;
+            }
+        }
+
+        Assert.True(at == expected.Length, $"missing \"{(at < expected.Length ? expected[at] : "")}\" in order in:\n{first}");
+        Assert.Contains(lines, l => l.Contains("\"kind\":\"officer.spawned\"", StringComparison.Ordinal));
+    }
+}
