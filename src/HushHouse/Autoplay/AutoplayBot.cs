@@ -319,8 +319,10 @@ public sealed class AutoplayBot : ITouchSource
         weapons.Clear();
         officers.Clear();
         examined.Clear();
-        foreach (var root in world.Roots)
+        var roots = world.Roots;
+        for (var i = 0; i < roots.Count; i++)
         {
+            var root = roots[i];
             if (!root.ActiveSelf)
             {
                 continue;
@@ -401,11 +403,12 @@ public sealed class AutoplayBot : ITouchSource
     {
         at = default;
         buttons.Clear();
-        foreach (var root in world.Roots)
+        var roots = world.Roots;
+        for (var i = 0; i < roots.Count; i++)
         {
-            if (root.ActiveSelf)
+            if (roots[i].ActiveSelf)
             {
-                root.FindAllInTree(buttons);
+                roots[i].FindAllInTree(buttons);
             }
         }
 
