@@ -1,23 +1,63 @@
+using HushHouse.Engine;
+using HushHouse.Game.Common.Audio;
 using HushHouse.Game.Common.Singletons;
+using HushHouse.Game.Common.Timing;
+using HushHouse.Game.Events;
 using HushHouse.Game.House;
+using HushHouse.Game.Officers;
 using HushHouse.Game.Players;
 using HushHouse.Game.Screens;
 
 namespace HushHouse.Game.Flow;
 
-/// <summary>The game scene's controller. (Compile stub: the screens branch holds the real one.)</summary>
+/// <summary>
+/// The game scene's controller, the one owner of the flow of play: title → introduction (until it has been
+/// closed once) → stage 1 → running → clear or game over → the next or the same stage. It shows each screen with
+/// a closing callback, loads stages through the stage manager, and writes the stage clock to the in-game screen
+/// every frame while a stage runs. The stage manager calls <see cref="ClearStage"/> when the clock reaches the
+/// stage length; an officer that has examined the body calls <see cref="GameOver"/>.
+/// </summary>
+/// <remarks>
+/// A game scene opened without the start-up scene (no <see cref="SceneManager"/> registered) asks for "Common" on
+/// creation and stays inert — it neither registers nor shows anything — until that load replaces it. The stored
+/// setting "playFirst" (default 1) is the only thing the game persists: it is written 0 and saved once the
+/// introduction has closed, after the first stage has started loading. Main thread only.
+/// </remarks>
 public sealed class InGameScene : SingletonBehaviour<InGameScene>
 {
     /// <summary>The flow of play.</summary>
     public enum State
     {
+        /// <summary>No stage is running: title or introduction on screen, or a stage is loading.</summary>
         Wait = 0,
+
+        /// <summary>A stage is running; the clock is shown every frame.</summary>
         InGame = 1,
+
+        /// <summary>The stage time ran out; the result screen is up.</summary>
         Clear = 2,
+
+        /// <summary>An officer found the body; the game-over screen is up.</summary>
         GameOver = 3,
     }
 
+    /// <summary>Read by nothing; kept as declared.</summary>
     public const float FEVERMAX = 100f;
+
+    /// <summary>The key of the stored setting that says whether the introduction is still to be shown (1) or not.</summary>
+    public const string PlayFirstKey = "playFirst";
+
+    /// <summary>The start-up scene that a game scene opened on its own is sent to.</summary>
+    public const string StartupScene = "Common";
+
+    /// <summary>Seconds of real time between the time-up whistle and the cheers of a clear.</summary>
+    public const float CheersDelay = 1.2f;
+
+    /// <summary>Clearing a stage at or above this number goes back to stage 1.</summary>
+    public const int LastStageOfCycle = 5;
+
+    /// <summary><see cref="SetupStage"/> loads stage 1 for any number above this.</summary>
+    public const int HighestStage = 10;
 
     public StageManager? stageManager;
     public Player? player;
@@ -29,11 +69,175 @@ public sealed class InGameScene : SingletonBehaviour<InGameScene>
     public OpeningUI? openingUI;
     public State state = State.Wait;
 
+    private IStageRunner? stageRunner;
+    private bool registered;
+
+    // Made once: the steps handed to screens, the loader and the cheer wait, so no flow step allocates a delegate.
+    private Action? onTitleClosed;
+    private Action? onOpeningClosed;
+    private Action? onResultClosed;
+    private Action? onGameOverClosed;
+    private Action? playCheers;
+    private Action<bool, StageParam?>? onStageLoaded;
+
+    /// <summary>The player (read by the weapons for its facing).</summary>
     public Player? p => player;
 
+    /// <summary>The global tuning data.</summary>
     public GameParam? GameParam => gameParam;
 
-    public void ClearStage() => state = State.Clear;
+    /// <summary>The stage loader in use: the scene's stage manager unless a test put another in its place.</summary>
+    internal IStageRunner Stages
+    {
+        get => stageRunner ??= new StageManagerRunner(stageManager);
+        set => stageRunner = value;
+    }
 
-    public void GameOver() => state = State.GameOver;
+    protected override void OnCreated()
+    {
+        if (!SceneManager.Instance.Exists())
+        {
+            World.Scenes.Load(StartupScene);
+            return;
+        }
+
+        base.OnCreated();
+        registered = ReferenceEquals(Instance, this);
+        onTitleClosed = OnTitleClosed;
+        onOpeningClosed = OnOpeningClosed;
+        onResultClosed = OnResultClosed;
+        onGameOverClosed = OnGameOverClosed;
+        playCheers = PlayCheers;
+        onStageLoaded = OnStageLoaded;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        if (!registered)
+        {
+            return;
+        }
+
+        SetState(State.Wait);
+        Deactivate(inGameUI);
+        Deactivate(resultUI);
+        Deactivate(gameOverUI);
+        Deactivate(openingUI);
+        titleUI?.Show(onTitleClosed!);
+        AudioManager.EasyLoadAndPlayBgm(BGM.bgm, 1.0f);
+    }
+
+    protected override void OnFrame()
+    {
+        if (state == State.InGame && inGameUI is not null)
+        {
+            inGameUI.SetTime((int)Stages.RemainTime);
+        }
+    }
+
+    /// <summary>The stage clock reached the stage's length: result screen, whistle, cheers 1.2 s of real time
+    /// later, and every officer active now walks out. Called by the stage manager; the state is not tested.</summary>
+    public void ClearStage()
+    {
+        SetState(State.Clear);
+        Stages.Running = false;
+        GameEvents.Raise(new StageCleared(Stages.Stage));
+        resultUI?.Show(0f, onResultClosed!);
+        AudioManager.EasyPlaySe(SE.SE_030_time);
+        this.WaitAction(CheersDelay, playCheers!, realTime: true);
+        var officers = PolicePool.Instance;
+        if (officers.Exists())
+        {
+            foreach (var officer in officers.GetActiveAll())
+            {
+                officer.SetState(PoliceState.Leave);
+            }
+        }
+    }
+
+    /// <summary>An officer finished examining the body: the game-over screen; no sound, the officers stay as they
+    /// are. Called by the officer (which reports the loss as "game.over"); the state is not tested.</summary>
+    public void GameOver()
+    {
+        SetState(State.GameOver);
+        Stages.Running = false;
+        gameOverUI?.Show(onGameOverClosed!);
+    }
+
+    /// <summary>Starts loading stage <paramref name="stageNo"/> (above 10: stage 1) with every officer back in the
+    /// pool and the stage manager stopped; the state is <see cref="State.Wait"/> until the load succeeds, and stays
+    /// so when it fails.</summary>
+    private void SetupStage(int stageNo)
+    {
+        SetState(State.Wait);
+        var officers = PolicePool.Instance;
+        if (officers.Exists())
+        {
+            officers.InActiveAll();
+        }
+
+        var stages = Stages;
+        stages.Running = false;
+        stages.SetupStage(stageNo <= HighestStage ? stageNo : 1, player, onStageLoaded!);
+    }
+
+    private void OnStageLoaded(bool loaded, StageParam? param)
+    {
+        if (!loaded)
+        {
+            return;
+        }
+
+        player?.SetState(Player.State.Move, true);
+        SetState(State.InGame);
+    }
+
+    private void OnTitleClosed()
+    {
+        if (World.Settings.GetInt(PlayFirstKey, 1) != 1)
+        {
+            OpenGame();
+            return;
+        }
+
+        if (openingUI is null)
+        {
+            OnOpeningClosed();
+            return;
+        }
+
+        openingUI.Show(onOpeningClosed!);
+    }
+
+    private void OnOpeningClosed()
+    {
+        OpenGame();
+        World.Settings.SetInt(PlayFirstKey, 0);
+        World.Settings.Save();
+        GameEvents.Raise(new SettingWritten(PlayFirstKey, 0));
+    }
+
+    private void OpenGame()
+    {
+        inGameUI?.SceneObject.SetActive(true);
+        SetupStage(1);
+    }
+
+    private void OnResultClosed()
+    {
+        var s = Stages.Stage;
+        SetupStage(s < LastStageOfCycle ? s + 1 : 1);
+    }
+
+    private void OnGameOverClosed() => SetupStage(Stages.Stage);
+
+    private void PlayCheers() => AudioManager.EasyPlaySe(SE.SE_040_cheers);
+
+    private void SetState(State next)
+    {
+        state = next;
+        GameEvents.Raise(new FlowStateChanged(next));
+    }
+
+    private static void Deactivate(Component? screen) => screen?.SceneObject.SetActive(false);
 }

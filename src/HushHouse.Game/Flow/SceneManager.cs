@@ -1,10 +1,39 @@
-using HushHouse.Engine;
 using HushHouse.Game.Common.Singletons;
 
 namespace HushHouse.Game.Flow;
 
-/// <summary>The start-up scene's loader. (Compile stub.)</summary>
+/// <summary>
+/// The start-up scene's loader. It sits on an object kept across scene loads, so it lives for the whole run and
+/// its registration is the sign that start-up has happened; before its first frame it loads the scene named by
+/// <see cref="initSceneName"/> unless that scene is the one running.
+/// </summary>
 public sealed class SceneManager : SingletonBehaviour<SceneManager>
 {
+    /// <summary>The scene to load at start-up (set in the start-up scene).</summary>
     public string initSceneName = "";
+
+    protected override void OnFirstFrame()
+    {
+        if (!string.Equals(World.Scenes.ActiveSceneName, initSceneName, StringComparison.Ordinal))
+        {
+            LoadScene(initSceneName);
+        }
+    }
+
+    /// <summary>
+    /// Asks for <paramref name="name"/> to replace the running scenes (at the end of this frame) and then calls
+    /// <paramref name="loaded"/> at once, within the call — it does not wait for the load. Nothing happens
+    /// without a registered loader or with an empty name.
+    /// </summary>
+    public static void LoadScene(string name, Action? loaded = null)
+    {
+        var loader = Instance;
+        if (loader is null || loader.IsDestroyed || string.IsNullOrEmpty(name))
+        {
+            return;
+        }
+
+        loader.World.Scenes.Load(name);
+        loaded?.Invoke();
+    }
 }

@@ -1,9 +1,17 @@
 using HushHouse.Engine;
 using HushHouse.Engine.Physics;
+using HushHouse.Game.Common.Effect;
+using HushHouse.Game.Common.Transforms;
+using HushHouse.Game.Flow;
+using HushHouse.Game.Officers;
 
 namespace HushHouse.Game.Players;
 
-/// <summary>Something the player picks up and swings. (Compile stub.)</summary>
+/// <summary>
+/// Something the player picks up and swings. Lying in the stage or carried it strikes nothing; during a swing
+/// its colliders are live and every officer they touch for the first time in that swing is stunned, loses
+/// stamina and is knocked back the way the player faces. It has a number of hitting swings; then it is spent.
+/// </summary>
 public sealed class Weapon : Component
 {
     [Authored] private WeaponMotionType motionType = WeaponMotionType.Swing_Vertical;
@@ -31,11 +39,89 @@ public sealed class Weapon : Component
 
     public bool IsAttackState => isAttackState;
 
-    public void Equip(Transform? followTransform)
+    /// <summary>How many officers the current (or last) swing struck.</summary>
+    public int HitCount => attacked.Count;
+
+    /// <summary>Whether a hand holds it: it follows a bone and lies in the stage no more.</summary>
+    public bool IsEquipped { get; private set; }
+
+    protected override void OnCreated()
     {
+        var found = new List<Collider>();
+        SceneObject.FindAllInTree(found);
+        colliders = found.ToArray();
     }
 
-    public void SetAttack() => isAttackState = true;
+    /// <summary>Follows <paramref name="followTransform"/> from now on, colliders off. Without a bone the weapon stays
+    /// where it was (the follower switches itself off), still with its colliders off.</summary>
+    public void Equip(Transform? followTransform)
+    {
+        var follow = Get<TransformFollow>() ?? SceneObject.Add<TransformFollow>();
+        follow.SetTarget(followTransform);
+        SetColliders(false);
+        IsEquipped = true;
+    }
 
-    public void FinishAttack() => isAttackState = false;
+    public void SetAttack()
+    {
+        SetColliders(true);
+        isAttackState = true;
+        isAttacked = false;
+        attacked.Clear();
+    }
+
+    public void FinishAttack()
+    {
+        SetColliders(false);
+        if (isAttacked)
+        {
+            attackCount--;
+        }
+
+        isAttackState = false;
+    }
+
+    protected override void OnTriggerBegin(Collider other)
+    {
+        if (!isAttackState || !other.Exists())
+        {
+            return;
+        }
+
+        // The officer's collider may sit on a part of it; its body is on the officer itself.
+        var police = other.SceneObject.Get<Police>() ?? other.AttachedBody?.SceneObject.Get<Police>();
+        if (police is null || attacked.Contains(police.Transform) || !(police.Hp > 0f))
+        {
+            return;
+        }
+
+        isAttacked = true;
+        if (hitEffectId != -1)
+        {
+            EffectManager.EasyPlay(hitEffectId, Transform.Position);
+        }
+
+        var damage = police.SetState(PoliceState.Damage) as PoliceState_Damage;
+        police.Hp -= damageTime;
+        var p = InGameScene.I?.p;
+        var body = police.R;
+        if (p.Exists() && body.Exists())
+        {
+            body.Velocity = p.Transform.Forward * attackPower;
+        }
+
+        damage?.SetTime(damageTime);
+        attacked.Add(police.Transform);
+    }
+
+    private void SetColliders(bool on)
+    {
+        foreach (var c in colliders)
+        {
+            if (c.Exists())
+            {
+                c.Enabled = on;
+            }
+        }
+    }
 }

@@ -27,6 +27,7 @@ public static class CommandLine
           --trace FILE         write the game's events to FILE, one JSON object a line
           --stats              at exit print frames, mean and worst frame time, bytes allocated per frame
           --fps                show the frame rate in the top-left corner
+          --autoplay           let the bot play, through the same touches a finger makes
           --debug-draw         start with debug drawing on (nav data, paths, colliders, contacts, sweeps; F3 toggles)
           --help               show this text
         """;
@@ -121,6 +122,9 @@ public static class CommandLine
                         break;
                     case "--fps":
                         options.Fps = true;
+                        break;
+                    case "--autoplay":
+                        options.Autoplay = true;
                         break;
                     case "--debug-draw":
                         options.DebugDraw = true;

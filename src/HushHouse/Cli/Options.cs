@@ -43,6 +43,9 @@ public sealed class Options
 
     public bool Fps { get; set; }
 
+    /// <summary>The bot plays (Autoplay/AutoplayBot).</summary>
+    public bool Autoplay { get; set; }
+
     /// <summary>Debug drawing on from the start (<c>world.Debug</c>; F3 toggles it in a window).</summary>
     public bool DebugDraw { get; set; }
 

@@ -105,7 +105,7 @@ public sealed class CameraGlideTests : IDisposable
     public void A_player_walking_through_the_shared_edge_is_held_by_both_rooms_and_the_rig_follows_when_it_is_clear()
     {
         var player = _w.Object("Player");
-        player.Add<Player>();
+        player.Add<Players.Player>();
         var capsule = player.Add<CapsuleCollider>();
         capsule.Center = new Vector3(0, 0.9f, 0);
         capsule.Radius = 0.35f;

@@ -173,7 +173,7 @@ public sealed class RoomAndDoorTests : IDisposable
         var door = DoorAt("Door", new Vector3(0, 0, 0));
         door.openTime = 0.6f;
         var leaf = door.Transform.GetChild(0);
-        var player = Mover<Player>("Player", new Vector3(0, 0, approachZ * 3));
+        var player = Mover<Players.Player>("Player", new Vector3(0, 0, approachZ * 3));
         _w.Frame();
         player.Transform.Position = new Vector3(0, 0, approachZ * 0.5f);
         _w.Frame();
@@ -195,7 +195,7 @@ public sealed class RoomAndDoorTests : IDisposable
     {
         var door = DoorAt("Door", Vector3.Zero);
         var officer = Mover<Police>("Officer", new Vector3(0, 0, -6));
-        var player = Mover<Player>("Player", new Vector3(0, 0, 6));
+        var player = Mover<Players.Player>("Player", new Vector3(0, 0, 6));
         _w.Frame();
         officer.Transform.Position = new Vector3(0, 0, -0.5f);
         player.Transform.Position = new Vector3(0, 0, 0.5f);

@@ -109,6 +109,7 @@ public sealed class StageManagerTests : IDisposable
     [Fact]
     public void Spawns_come_due_by_the_clock_the_later_entries_of_a_frame_first_and_those_past_the_clear_never()
     {
+        _w.Object("SceneManager").Add<SceneManager>();
         _w.Object("Scene").Add<InGameScene>();
         Setup(1);
         var running = RunToCallback(0.25f);

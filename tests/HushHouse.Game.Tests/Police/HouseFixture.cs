@@ -29,6 +29,8 @@ internal sealed class HouseFixture : IDisposable
         floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
         floor.Add<BoxCollider>().Size = new Vector3(200f, 1f, 200f);
 
+        // The controller redirects to the start-up scene unless the start-up loader is there.
+        W.Object("SceneManager").Add<SceneManager>();
         var scene = W.Object("InGameScene").Add<InGameScene>();
         scene.gameParam = new GameParam { policeSpeed = policeSpeed };
 

@@ -19,6 +19,7 @@ public sealed class PoliceStage001Tests : IDisposable
 
     public PoliceStage001Tests()
     {
+        _w.Object("SceneManager").Add<SceneManager>();
         var scene = _w.Object("InGameScene").Add<InGameScene>();
         scene.gameParam = _w.World.Content.Load<GameParam>("Data/GameParam");
         _manager = _w.Object("StageManager").Add<StageManager>();

@@ -1,0 +1,72 @@
+using HushHouse.Engine.Input;
+using HushHouse.Game.Events;
+using HushHouse.Game.Tests.Support;
+using HushHouse.Tests.Shared;
+
+namespace HushHouse.Game.Tests.Playing;
+
+/// <summary>Stage 1 played from the title with scripted keys, as the README's scripted input plays it.</summary>
+public sealed class Stage001ScriptTests
+{
+    // Title's OK; left to the bat by the start and take it; wait for the first officer to reach the bookshelf,
+    // run right to it and strike three times while it reels.
+    private const string Play = """
+        1.0 tap 0.5 0.18
+        1.3 hold Left 0.3
+        1.8 key Space
+        9.5 hold Right 0.42
+        10.1 key Space
+        10.9 hold Right 0.3
+        11.4 key Space
+        12.6 key Space
+        """;
+
+    [Fact]
+    public void The_player_takes_a_weapon_knocks_the_first_officer_out_in_three_strikes_and_it_walks_out()
+    {
+        using var w = new GameWorld(RepoContent.Root);
+        w.World.Settings.SetInt("playFirst", 0);
+        var errors = new List<string>();
+        var source = new ScriptedTouchSource(w.World, InputScript.Parse(Play, errors)!);
+        Assert.Empty(errors);
+        w.World.Input.Source = source;
+        w.World.Keys.Source = source;
+        var text = new StringWriter { NewLine = "\n" };
+        using (new TraceWriter(w.World, text))
+        {
+            Assert.True(w.World.Scenes.LoadNow("Common"));
+            w.Seconds(18f);
+        }
+
+        var trace = text.ToString();
+        string[] steps =
+        [
+            "\"kind\":\"stage.built\"",
+            "\"kind\":\"gesture\",\"gesture\":\"swipe\"",
+            "\"kind\":\"weapon.reach\",\"weapon\":\"Bat\",\"in\":true",
+            "\"kind\":\"gesture\",\"gesture\":\"tap\"",
+            "\"kind\":\"weapon.equipped\",\"weapon\":\"Bat\"",
+            "\"kind\":\"officer.spawned\"",
+            "\"kind\":\"swing.begun\",\"weapon\":\"Bat\"",
+            "\"kind\":\"officer.struck\",\"officer\":\"Police_000#1\",\"hp\":3",
+            "\"kind\":\"swing.ended\",\"weapon\":\"Bat\",\"hits\":1,\"countLeft\":2",
+            "\"kind\":\"officer.struck\",\"officer\":\"Police_000#1\",\"hp\":1",
+            "\"kind\":\"officer.struck\",\"officer\":\"Police_000#1\",\"hp\":-1",
+            "\"kind\":\"swing.ended\",\"weapon\":\"Bat\",\"hits\":1,\"countLeft\":0",
+            "\"kind\":\"weapon.spent\",\"weapon\":\"Bat\"",
+            "\"kind\":\"officer.state\",\"officer\":\"Police_000#1\",\"state\":\"Leave\"",
+            "\"kind\":\"officer.left\",\"officer\":\"Police_000#1\"",
+        ];
+        var at = 0;
+        foreach (var line in trace.Split('\n'))
+        {
+            if (at < steps.Length && line.Contains(steps[at], StringComparison.Ordinal))
+            {
+                at++;
+            }
+        }
+
+        Assert.True(at == steps.Length, $"missing {(at < steps.Length ? steps[at] : "")} in order in:\n{trace}");
+        Assert.Empty(w.Errors);
+    }
+}
