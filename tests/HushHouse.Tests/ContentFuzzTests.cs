@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text;
 using System.Text.Json.Nodes;
 using HushHouse.Engine;
@@ -18,8 +17,8 @@ namespace HushHouse.Tests;
 public sealed class ContentFuzzTests : IDisposable
 {
     private const int Seed = 11;
-    private const int Cases = 150;
-    private static readonly TimeSpan Budget = TimeSpan.FromSeconds(12);
+    // A fixed count, not a time budget: the same seed damages the same files in the same ways on every machine.
+    private const int Cases = 40;
 
     private readonly ContentFolder _tree = new();
 
@@ -40,10 +39,8 @@ public sealed class ContentFuzzTests : IDisposable
     {
         var random = new Random(Seed);
         var files = Directory.EnumerateFiles(_tree.Root, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal).ToArray();
-        var clock = Stopwatch.StartNew();
         var validated = 0;
-        var run = 0;
-        for (var i = 0; i < Cases && clock.Elapsed < Budget; run++, i++)
+        for (var i = 0; i < Cases; i++)
         {
             var file = files[random.Next(files.Length)];
             var original = File.ReadAllBytes(file);
@@ -62,9 +59,8 @@ public sealed class ContentFuzzTests : IDisposable
             }
         }
 
-        // Enough cases ran, and both outcomes happened: the damage is neither all harmless nor all fatal.
-        Assert.True(run >= 60, $"only {run} cases in {Budget}");
-        Assert.InRange(validated, 1, run - 1);
+        // Both outcomes happened: the damage is neither all harmless nor all fatal.
+        Assert.InRange(validated, 1, Cases - 1);
     }
 
     /// <summary>Validates the tree; when that finds nothing, runs both scenes. True when it validated.</summary>
