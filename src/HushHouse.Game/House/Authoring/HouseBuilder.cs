@@ -162,7 +162,8 @@ public static class HouseBuilder
         }
 
         return Entry(room.name, V(c.X, 0, c.Y), null, null,
-            Component("BoxCollider", ("isTrigger", true), ("center", Arr(0, RoomHeight / 2, 0)), ("size", Arr(rect.Size.X, RoomHeight, rect.Size.Y))),
+            Component("BoxCollider", ("isTrigger", true), ("layer", "RoomSweep"), ("center", Arr(0, RoomHeight / 2, 0)),
+                ("size", Arr(rect.Size.X, RoomHeight, rect.Size.Y))),
             Component("Room"))
             .With("children", children);
     }

@@ -1,0 +1,61 @@
+using HushHouse.Engine.Input;
+using HushHouse.Game.House;
+using HushHouse.Game.Tests.Support;
+using HushHouse.Tests.Shared;
+
+namespace HushHouse.Game.Tests.Playing;
+
+/// <summary>
+/// The shipped game scene with the shipped player: a room counts the player once however many colliders it has,
+/// so walking through a door glides the camera; every object but the body carries its loupe.
+/// </summary>
+public sealed class GameSceneRoomsTests
+{
+    [Fact]
+    public void The_player_is_in_one_room_at_a_time_and_the_camera_glides_after_it_through_a_door()
+    {
+        using var w = new GameWorld(RepoContent.Root);
+        w.World.Settings.SetInt("playFirst", 0);
+        var errors = new List<string>();
+        // Title's OK, then a finger held up and to the left of where it went down: from the start towards the
+        // living room's north door and on into the hallway.
+        var source = new ScriptedTouchSource(w.World, InputScript.Parse("""
+            1.0 tap 0.5 0.18
+            2.0 down 0 0.5 0.5
+            2.1 move 0 0.4 0.6
+            3.9 up 0
+            """, errors)!);
+        Assert.Empty(errors);
+        w.World.Input.Source = source;
+        w.World.Keys.Source = source;
+        Assert.True(w.World.Scenes.LoadNow("Common"));
+        w.Seconds(1.9f);
+
+        var manager = StageManager.I!;
+        Assert.Equal(["Living"], manager.enterRooms.Select(r => r.SceneObject.Name));
+        var objects = manager.rooms.SelectMany(r => r.SxaminedObjects).ToList();
+        Assert.Contains(objects, o => o.IsBody);
+        Assert.All(objects, o => Assert.Equal(!o.IsBody, HasLoupe(o)));
+
+        var start = manager.cameraParent!.Position;
+        w.Seconds(3f);
+        var room = Assert.Single(manager.enterRooms);
+        Assert.NotEqual("Living", room.SceneObject.Name);
+        Assert.Equal(room.Transform.Position.X, manager.cameraParent.Position.X, 2);
+        Assert.NotEqual(start, manager.cameraParent.Position);
+        Assert.Empty(w.Errors);
+    }
+
+    private static bool HasLoupe(ExaminedObject o)
+    {
+        for (var i = 0; i < o.Transform.ChildCount; i++)
+        {
+            if (o.Transform.GetChild(i).SceneObject.Get<BillBoard>() is not null)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}
