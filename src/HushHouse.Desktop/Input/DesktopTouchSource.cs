@@ -43,6 +43,10 @@ public sealed class DesktopTouchSource : ITouchSource
     /// <c>Ui.KeyboardFocusActive</c>), so the keys do not also drive the virtual finger.</summary>
     public Func<bool>? KeysTakenByUi { get; set; }
 
+    /// <summary>Asked each frame: true while a focus canvas shows a button that the press keys answer (the world's
+    /// <c>Ui.KeyboardPressActive</c>), so Space and Enter do not also tap the virtual finger.</summary>
+    public Func<bool>? TapTakenByUi { get; set; }
+
     public void Poll(List<Touch> touches)
     {
         Script?.Poll(touches);
@@ -122,6 +126,11 @@ public sealed class DesktopTouchSource : ITouchSource
         {
             // A menu with several buttons has the keys (focus moves and presses); the finger lifts.
             direction = Vector2.Zero;
+            tap = false;
+        }
+        else if (TapTakenByUi?.Invoke() == true)
+        {
+            // A menu with one button: the press keys are its, the arrows still push the finger.
             tap = false;
         }
 

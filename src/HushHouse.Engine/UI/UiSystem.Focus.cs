@@ -25,6 +25,11 @@ public sealed partial class UiSystem
     /// keys alone. With one button or none, the keys drive the virtual finger as before (Space or Enter taps it).</summary>
     public bool KeyboardFocusActive => _focusables.Count >= 2;
 
+    /// <summary>True while focus canvases show at least one interactable button: Enter, Space and the south button
+    /// press the focused button, or the only one, so a screen whose one button is off the centre (a title, a result)
+    /// can be answered from the keyboard; the desktop's virtual finger then does not tap with those keys.</summary>
+    public bool KeyboardPressActive => _focusables.Count >= 1;
+
     /// <summary>The buttons that focus moves between, in drawing order, as of the last layout.</summary>
     public IReadOnlyList<UiButton> Focusable => _focusables;
 
@@ -51,12 +56,19 @@ public sealed partial class UiSystem
             UpdateLayout();
         }
 
+        var keys = _world.Keys;
+        var press = keys.WentDown(Key.Enter) || keys.WentDown(Key.Space) || keys.WentDown(Key.GamepadSouth);
         if (!KeyboardFocusActive)
         {
+            // One button: nothing to move between, and the arrows stay the game's; the press keys answer it.
+            if (press && _focusables.Count == 1)
+            {
+                _focusables[0].Click();
+            }
+
             return;
         }
 
-        var keys = _world.Keys;
         if (!_focused.Exists() || !_focusables.Contains(_focused))
         {
             _focused = null;
@@ -86,7 +98,7 @@ public sealed partial class UiSystem
             _focused = _focused is null ? _focusables[0] : Nearest(_focused, move) ?? _focused;
         }
 
-        if (keys.WentDown(Key.Enter) || keys.WentDown(Key.Space) || keys.WentDown(Key.GamepadSouth))
+        if (press)
         {
             _focused ??= _focusables[0];
             _focused.Click();

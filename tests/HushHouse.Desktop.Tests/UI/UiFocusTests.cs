@@ -101,19 +101,33 @@ public sealed class UiFocusTests : IDisposable
     }
 
     [Fact]
-    public void One_button_or_a_canvas_without_focus_leaves_the_keys_to_the_game()
+    public void A_canvas_without_focus_leaves_the_keys_to_the_game()
     {
-        var menu = Canvas(focus: true);
-        Button(menu, "Only", Vector2.Zero);
         var hud = _h.Object("Hud").Add<UiCanvas>();
         Button(hud, "Pause", new Vector2(0, 500));
         Button(hud, "Map", new Vector2(0, -500));
         _h.Frame();
         Assert.False(_h.World.Ui.KeyboardFocusActive);
+        Assert.False(_h.World.Ui.KeyboardPressActive);
         Press(Key.Down);
         Press(Key.Enter);
         Assert.Null(_h.World.Ui.Focused);
         Assert.Empty(_clicks);
+    }
+
+    [Fact]
+    public void A_focus_canvas_with_one_button_presses_it_with_enter_and_leaves_the_arrows_to_the_game()
+    {
+        var menu = Canvas(focus: true);
+        Button(menu, "Only", new Vector2(0, -600));
+        _h.Frame();
+        Assert.False(_h.World.Ui.KeyboardFocusActive);
+        Assert.True(_h.World.Ui.KeyboardPressActive);
+        Press(Key.Down);
+        Assert.Null(_h.World.Ui.Focused);
+        Assert.Empty(_clicks);
+        Press(Key.Enter);
+        Assert.Equal(["Only"], _clicks);
     }
 
     [Fact]
