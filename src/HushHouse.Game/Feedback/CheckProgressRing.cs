@@ -22,9 +22,9 @@ public sealed class CheckProgressRing : Component, IBillboardSource, IGameEventL
     /// <summary>Metres above the object where the ring sits when the object has no marker (the loupe's height).</summary>
     private static readonly Vector3 DefaultOffset = new(0f, 2f, 0f);
 
-    [Authored] private float radius = 0.5f;
-    [Authored] private Vector2 segmentSize = new(0.15f, 0.07f);
-    [Authored] private Color empty = new(0.08f, 0.09f, 0.14f, 0.55f);
+    [Authored] private float radius = 0.55f;
+    [Authored] private Vector2 segmentSize = new(0.17f, 0.13f);
+    [Authored] private Color empty = new(0.08f, 0.09f, 0.14f, 0.75f);
     [Authored] private Color start = new(1f, 0.86f, 0.25f, 1f);
     [Authored] private Color end = new(1f, 0.2f, 0.16f, 1f);
 
