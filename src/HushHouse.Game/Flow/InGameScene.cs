@@ -156,9 +156,19 @@ public sealed class InGameScene : SingletonBehaviour<InGameScene>
     }
 
     /// <summary>An officer finished examining the body: the game-over screen; no sound, the officers stay as they
-    /// are. Called by the officer (which reports the loss as "game.over"); the state is not tested.</summary>
+    /// are. Called by the officer (which reports the loss as "game.over").</summary>
+    /// <remarks>
+    /// Ignored once the stage is cleared: an officer struck again on its way out goes back to searching and may
+    /// still reach the body while the result screen is up, and a loss then would stack the game-over screen on the
+    /// result screen and leave it standing over the next stage.
+    /// </remarks>
     public void GameOver()
     {
+        if (state == State.Clear)
+        {
+            return;
+        }
+
         SetState(State.GameOver);
         Stages.Running = false;
         gameOverUI?.Show(onGameOverClosed!);

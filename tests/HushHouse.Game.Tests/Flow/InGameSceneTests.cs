@@ -166,4 +166,18 @@ public sealed class InGameSceneTests : IDisposable
         Assert.False(F.IsPlaying(SE.SE_040_cheers));
         Assert.Empty(F.W.Log.At(LogLevel.Error));
     }
+
+    [Fact]
+    public void The_body_found_after_the_clear_loses_nothing_and_continue_still_goes_on()
+    {
+        F.RunStage(2);
+        F.Scene_.ClearStage();
+        F.Scene_.GameOver();
+        Assert.Equal(InGameScene.State.Clear, F.Scene_.state);
+        Assert.True(F.Result.SceneObject.ActiveSelf);
+        Assert.False(F.GameOver.SceneObject.ActiveSelf);
+        F.Click("Canvas/Result/Continue");
+        Assert.Equal(3, F.Stages.Requested[^1]);
+        Assert.False(F.GameOver.SceneObject.ActiveSelf);
+    }
 }
