@@ -174,6 +174,31 @@ public sealed class Police : Component, IId
         }
     }
 
+    /// <summary>
+    /// Starts a walk to <paramref name="destination"/> at <paramref name="speedScale"/> times the officers' speed: the
+    /// agent is warped to where the officer really stands (a knock-back may have carried it off its last path), with
+    /// no path, and then moves and turns the officer. Without an agent nothing walks; without tuning data the agent
+    /// keeps its own speed.
+    /// </summary>
+    internal void StartWalk(Vector3 destination, float speedScale)
+    {
+        if (!navAgent.Exists())
+        {
+            return;
+        }
+
+        navAgent!.Warp(Transform.Position);
+        navAgent.ClearPath();
+        navAgent.SetDestination(destination);
+        navAgent.MovesPosition = true;
+        navAgent.TurnsRotation = true;
+        var policeSpeed = PoliceSpeed;
+        if (policeSpeed is not null)
+        {
+            navAgent.Speed = policeSpeed.Value * speedScale;
+        }
+    }
+
     /// <summary>The officers' walking speed from the tuning data; null when the game scene or its data is missing.</summary>
     internal static float? PoliceSpeed
     {
