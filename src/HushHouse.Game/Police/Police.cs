@@ -87,6 +87,9 @@ public sealed class Police : Component, IId
     /// <summary>The officer's name in traces: its object's name and its place among the pool's copies.</summary>
     public string Label => label;
 
+    /// <summary>The name of the room the officer is in, for traces; null outside the house.</summary>
+    public string? RoomName => CurRoom.Exists() ? CurRoom!.Name : null;
+
     /// <summary>
     /// Asks the machine for the state named by <paramref name="state"/> (the current one again only with
     /// <paramref name="force"/>). Returns the machine's current state after the call, switched or not.
