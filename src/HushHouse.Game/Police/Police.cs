@@ -87,6 +87,9 @@ public sealed class Police : Component, IId
     /// <summary>The officer's name in traces: its object's name and its place among the pool's copies.</summary>
     public string Label => label;
 
+    /// <summary>The name of the room the officer is in, for traces; null outside the house.</summary>
+    public string? RoomName => CurRoom.Exists() ? CurRoom!.Name : null;
+
     /// <summary>
     /// Asks the machine for the state named by <paramref name="state"/> (the current one again only with
     /// <paramref name="force"/>). Returns the machine's current state after the call, switched or not.
@@ -171,6 +174,31 @@ public sealed class Police : Component, IId
         {
             animator!.Play("Move");
             animator.SetFloat("Speed", speed);
+        }
+    }
+
+    /// <summary>
+    /// Starts a walk to <paramref name="destination"/> at <paramref name="speedScale"/> times the officers' speed: the
+    /// agent is warped to where the officer really stands (a knock-back may have carried it off its last path), with
+    /// no path, and then moves and turns the officer. Without an agent nothing walks; without tuning data the agent
+    /// keeps its own speed.
+    /// </summary>
+    internal void StartWalk(Vector3 destination, float speedScale)
+    {
+        if (!navAgent.Exists())
+        {
+            return;
+        }
+
+        navAgent!.Warp(Transform.Position);
+        navAgent.ClearPath();
+        navAgent.SetDestination(destination);
+        navAgent.MovesPosition = true;
+        navAgent.TurnsRotation = true;
+        var policeSpeed = PoliceSpeed;
+        if (policeSpeed is not null)
+        {
+            navAgent.Speed = policeSpeed.Value * speedScale;
         }
     }
 

@@ -1,5 +1,3 @@
-using HushHouse.Game.Common.State;
-
 namespace HushHouse.Game.Officers;
 
 /// <summary>
@@ -7,20 +5,15 @@ namespace HushHouse.Game.Officers;
 /// leaves otherwise. The agent is left as it was: a blow during a walk has stopped it (Move's exit), so only the
 /// knock-back the weapon gave the body moves the officer.
 /// </summary>
-public sealed class PoliceState_Damage : EasyStateBase
+public sealed class PoliceState_Damage : PoliceTimedState
 {
     /// <summary>The stun a switch into this state starts with, before the weapon sets its own.</summary>
     public const float DefaultTime = 2f;
-
-    /// <summary>Seconds of stun left.</summary>
-    public float time;
 
     public override string StateName => "Damage";
 
     /// <summary>Replaces the remaining stun time (a weapon calls this right after switching the officer here).</summary>
     public void SetTime(float t) => time = t;
-
-    public Police? police => parentComponent as Police;
 
     public override void OnEnterState(string exitStateName)
     {
@@ -28,19 +21,8 @@ public sealed class PoliceState_Damage : EasyStateBase
         time = DefaultTime;
     }
 
-    public override void OnExitState(string enterStateName)
+    protected override void OnTimeCounted(Police p)
     {
-    }
-
-    public override void OnUpdateState()
-    {
-        var p = police;
-        if (p is null)
-        {
-            return;
-        }
-
-        time -= World.Clock.DeltaTime;
         if (time <= 0f)
         {
             p.SetState(p.Hp > 0f ? PoliceState.Stand : PoliceState.Leave);

@@ -38,20 +38,7 @@ public sealed class PoliceState_Leave : EasyStateBase
         navAgent = p.NavAgent;
         var manager = StageManager.I;
         var destination = manager.Exists() ? manager!.LeavePosition : default;
-        if (navAgent.Exists())
-        {
-            navAgent!.Warp(p.Transform.Position);
-            navAgent.ClearPath();
-            navAgent.SetDestination(destination);
-            navAgent.MovesPosition = true;
-            navAgent.TurnsRotation = true;
-            var policeSpeed = Police.PoliceSpeed;
-            if (policeSpeed is not null)
-            {
-                navAgent.Speed = policeSpeed.Value * 2f;
-            }
-        }
-
+        p.StartWalk(destination, 2f);
         var trail = EffectManager.EasyPlay(TrailEffectId, p.Transform.Position);
         trail?.SetFollow(p.Transform, true);
         GameEvents.Raise(new OfficerLeaving(p, destination));

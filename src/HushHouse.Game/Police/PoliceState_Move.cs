@@ -46,21 +46,9 @@ public sealed class PoliceState_Move : EasyStateBase
         navAgent = p.NavAgent;
         var target = p.MoveTarget;
         examinedObject = target.Exists() ? target!.SceneObject.Get<ExaminedObject>() : null;
-        if (!navAgent.Exists() || !target.Exists())
+        if (target.Exists())
         {
-            return;
-        }
-
-        // The walk starts where the officer really stands: a knock-back may have carried it off its last path.
-        navAgent!.Warp(p.Transform.Position);
-        navAgent.ClearPath();
-        navAgent.SetDestination(target!.Position);
-        navAgent.MovesPosition = true;
-        navAgent.TurnsRotation = true;
-        var policeSpeed = Police.PoliceSpeed;
-        if (policeSpeed is not null)
-        {
-            navAgent.Speed = policeSpeed.Value;
+            p.StartWalk(target!.Position, 1f);
         }
     }
 

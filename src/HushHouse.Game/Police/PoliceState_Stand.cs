@@ -1,6 +1,5 @@
 using System.Numerics;
 using HushHouse.Engine;
-using HushHouse.Game.Common.State;
 using HushHouse.Game.Events;
 using HushHouse.Game.House;
 using HushHouse.Game.Officers.Events;
@@ -11,18 +10,13 @@ namespace HushHouse.Game.Officers;
 /// The officer's "Stand": a one-second pause in the standing pose, then the plan of the next goal
 /// (<see cref="UpdateNextTarget"/>) and the walk there. An officer with no goal stays and plans again every frame.
 /// </summary>
-public sealed class PoliceState_Stand : EasyStateBase
+public sealed class PoliceState_Stand : PoliceTimedState
 {
-    /// <summary>Seconds until the plan; below zero the officer plans on every frame.</summary>
-    public float time;
-
     // The doors of the current room that lead into rooms not yet finished; reused by every plan.
     private readonly List<Door> candidates = [];
     private bool reportedNone;
 
     public override string StateName => "Stand";
-
-    public Police? police => parentComponent as Police;
 
     public override void OnEnterState(string exitStateName)
     {
@@ -31,19 +25,8 @@ public sealed class PoliceState_Stand : EasyStateBase
         reportedNone = false;
     }
 
-    public override void OnExitState(string enterStateName)
+    protected override void OnTimeCounted(Police p)
     {
-    }
-
-    public override void OnUpdateState()
-    {
-        var p = police;
-        if (p is null)
-        {
-            return;
-        }
-
-        time -= World.Clock.DeltaTime;
         if (time < 0f)
         {
             UpdateNextTarget();

@@ -19,6 +19,6 @@ public readonly struct OfficerArrived(Police officer, Transform target, bool isD
         writer.Field("officer", Officer.Label);
         writer.Field("target", Target.Exists() ? Target.Name : null);
         writer.Field("door", IsDoor);
-        writer.Field("room", Officer.CurRoom.Exists() ? Officer.CurRoom!.Name : null);
+        writer.Field("room", Officer.RoomName);
     }
 }

@@ -1,4 +1,3 @@
-using HushHouse.Engine;
 using HushHouse.Game.Events;
 
 namespace HushHouse.Game.Officers.Events;
@@ -17,7 +16,7 @@ public readonly struct OfficerStateChanged(Police officer, string state) : IGame
         writer.Field("officer", Officer.Label);
         writer.Field("state", State);
         writer.Field("hp", Officer.Hp);
-        writer.Field("room", Officer.CurRoom.Exists() ? Officer.CurRoom!.Name : null);
+        writer.Field("room", Officer.RoomName);
         writer.Field("position", Officer.Transform.Position);
     }
 }

@@ -19,6 +19,6 @@ public readonly struct OfficerTargetChosen(Police officer, string choice, Transf
         writer.Field("officer", Officer.Label);
         writer.Field("choice", Choice);
         writer.Field("target", Target.Exists() ? Target!.Name : null);
-        writer.Field("room", Officer.CurRoom.Exists() ? Officer.CurRoom!.Name : null);
+        writer.Field("room", Officer.RoomName);
     }
 }
