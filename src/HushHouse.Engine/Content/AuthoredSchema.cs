@@ -50,34 +50,50 @@ internal static class AuthoredSchema
         {
             foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (field.IsInitOnly || field.IsLiteral || field.IsDefined(typeof(NotAuthoredAttribute)) ||
-                    field.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute)))
+                var marked = field.IsDefined(typeof(AuthoredAttribute));
+                var backing = field.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute));
+                if (field.IsInitOnly || field.IsLiteral || field.IsDefined(typeof(NotAuthoredAttribute)) || backing && !marked)
                 {
                     continue;
                 }
 
-                var marked = field.IsDefined(typeof(AuthoredAttribute));
                 if (!field.IsPublic && !marked)
                 {
                     continue;
                 }
+
+                var name = backing ? PropertyName(field.Name) : field.Name;
 
                 if (!IsAuthorable(field.FieldType))
                 {
                     if (marked)
                     {
                         throw new InvalidOperationException(
-                            $"{type.Name}.{field.Name} is marked as authored, but {field.FieldType.Name} cannot be authored.");
+                            $"{type.Name}.{name} is marked as authored, but {field.FieldType.Name} cannot be authored.");
                     }
 
                     continue;
                 }
 
-                result.Add(new AuthoredField(field.Name, field));
+                result.Add(new AuthoredField(name, field));
             }
         }
 
         return result;
+    }
+
+    // An auto-property's backing field ("<TextureScale>k__BackingField") is authored under the property's name
+    // with a lower-case first letter ("textureScale"), the name a hand-written field for it would carry.
+    private static string PropertyName(string backingField)
+    {
+        var end = backingField.IndexOf('>');
+        if (!backingField.StartsWith('<') || end < 2)
+        {
+            return backingField;
+        }
+
+        var property = backingField[1..end];
+        return char.ToLowerInvariant(property[0]) + property[1..];
     }
 
     public static bool IsAuthorable(Type type)

@@ -11,44 +11,18 @@ namespace HushHouse.Engine.Rendering;
 /// </summary>
 public sealed class Material : DataAsset
 {
-    [Authored] private Color color = Color.White;
-    [Authored] private Picture? texture;
-    [Authored] private Vector2 textureScale = Vector2.One;
-    [Authored] private bool lit = true;
-    [Authored] private float opacity = 1f;
-
     /// <summary>The base colour; its alpha and <see cref="Opacity"/> multiply.</summary>
-    public Color Color
-    {
-        get => color;
-        set => color = value;
-    }
+    [field: Authored] public Color Color { get; set; } = Color.White;
 
     /// <summary>The picture laid on the mesh's texture coordinates, or null for none.</summary>
-    public Picture? Texture
-    {
-        get => texture;
-        set => texture = value;
-    }
+    [field: Authored] public Picture? Texture { get; set; }
 
     /// <summary>How many times the texture repeats across the mesh's texture coordinates, per axis.</summary>
-    public Vector2 TextureScale
-    {
-        get => textureScale;
-        set => textureScale = value;
-    }
+    [field: Authored] public Vector2 TextureScale { get; set; } = Vector2.One;
 
     /// <summary>Off: drawn in its plain colours, unaffected by light.</summary>
-    public bool Lit
-    {
-        get => lit;
-        set => lit = value;
-    }
+    [field: Authored] public bool Lit { get; set; } = true;
 
     /// <summary>0 (invisible) to 1 (opaque); below 1 the surface is drawn in the see-through pass, back to front.</summary>
-    public float Opacity
-    {
-        get => opacity;
-        set => opacity = Math.Clamp(value, 0f, 1f);
-    }
+    [field: Authored] public float Opacity { get; set => field = Math.Clamp(value, 0f, 1f); } = 1f;
 }

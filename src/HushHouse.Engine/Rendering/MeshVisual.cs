@@ -14,23 +14,11 @@ namespace HushHouse.Engine.Rendering;
 /// </summary>
 public sealed class MeshVisual : Component
 {
-    [Authored] private PrimitiveMesh primitive = PrimitiveMesh.Box;
-    [Authored] private Color color = Color.White;
-    [Authored] private Picture? texture;
-    [Authored] private Vector2 textureScale = Vector2.One;
-    [Authored] private bool useVertexColors = true;
-    [Authored] private bool lit = true;
-    [Authored] private Material? material;
-
     private Mesh? _mesh;
     private bool _ownMesh;
 
     /// <summary>The shape drawn while no <see cref="Mesh"/> is set in code.</summary>
-    public PrimitiveMesh Primitive
-    {
-        get => primitive;
-        set => primitive = value;
-    }
+    [field: Authored] public PrimitiveMesh Primitive { get; set; } = PrimitiveMesh.Box;
 
     /// <summary>
     /// The mesh drawn: one set in code, else the shared mesh of <see cref="Primitive"/> (null for
@@ -38,7 +26,7 @@ public sealed class MeshVisual : Component
     /// </summary>
     public Mesh? Mesh
     {
-        get => _mesh ?? (primitive == PrimitiveMesh.None ? null : World.Graphics.Primitive(primitive));
+        get => _mesh ?? (Primitive == PrimitiveMesh.None ? null : World.Graphics.Primitive(Primitive));
         set
         {
             _mesh = value;
@@ -46,52 +34,30 @@ public sealed class MeshVisual : Component
         }
     }
 
-    public Color Color
-    {
-        get => color;
-        set => color = value;
-    }
+    [field: Authored] public Color Color { get; set; } = Color.White;
 
     /// <summary>The picture on the mesh's texture coordinates, or null for none.</summary>
-    public Picture? Texture
-    {
-        get => texture;
-        set => texture = value;
-    }
+    [field: Authored] public Picture? Texture { get; set; }
 
     /// <summary>How many times the texture repeats across the mesh's texture coordinates, per axis.</summary>
-    public Vector2 TextureScale
-    {
-        get => textureScale;
-        set => textureScale = value;
-    }
+    [field: Authored] public Vector2 TextureScale { get; set; } = Vector2.One;
 
     /// <summary>Whether the mesh's vertex colours (when it has any) tint the drawing.</summary>
-    public bool UseVertexColors
-    {
-        get => useVertexColors;
-        set => useVertexColors = value;
-    }
+    [field: Authored] public bool UseVertexColors { get; set; } = true;
 
     /// <summary>Off: drawn in its plain colours, unaffected by light.</summary>
-    public bool Lit
-    {
-        get => lit;
-        set => lit = value;
-    }
+    [field: Authored] public bool Lit { get; set; } = true;
 
     /// <summary>The shared look (see the class notes), or null: the visual's own colour, texture and switches.</summary>
-    public Material? Material
-    {
-        get => material;
-        set => material = value;
-    }
+    [field: Authored] public Material? Material { get; set; }
 
     /// <summary>The colour drawn: the material's (its opacity in the alpha) × the visual's own.</summary>
     public Color DrawColor
     {
         get
         {
+            var material = Material;
+            var color = Color;
             if (material is null)
             {
                 return color;
@@ -103,13 +69,13 @@ public sealed class MeshVisual : Component
     }
 
     /// <summary>The picture drawn: the visual's own, else the material's.</summary>
-    public Picture? DrawTexture => texture ?? material?.Texture;
+    public Picture? DrawTexture => Texture ?? Material?.Texture;
 
     /// <summary>The texture scale drawn: the visual's × the material's.</summary>
-    public Vector2 DrawTextureScale => material is null ? textureScale : textureScale * material.TextureScale;
+    public Vector2 DrawTextureScale => Material is { } material ? TextureScale * material.TextureScale : TextureScale;
 
     /// <summary>Whether it is drawn lit: the visual's switch and the material's.</summary>
-    public bool DrawLit => lit && (material?.Lit ?? true);
+    public bool DrawLit => Lit && (Material?.Lit ?? true);
 
     /// <summary>
     /// This visual's own copy of its mesh, made on the first call (later calls return the same copy), so that

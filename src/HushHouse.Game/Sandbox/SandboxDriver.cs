@@ -1,7 +1,7 @@
 using HushHouse.Engine;
 using System.Numerics;
 using HushHouse.Engine.Animation;
-using HushHouse.Engine.Input;
+using HushHouse.Game.Common.Input;
 
 namespace HushHouse.Game.Sandbox;
 
@@ -16,66 +16,33 @@ namespace HushHouse.Game.Sandbox;
 /// </summary>
 public sealed class SandboxDriver : Component
 {
-    [Authored] private float speed = 3f;
-    [Authored] private float fullSpeedDrag = 0.08f;
-    [Authored] private Vector2 bounds = new(4f, 4f);
-    [Authored] private MotionPlayer? motion;
-    [Authored] private string speedParameter = "Speed";
-    [Authored] private float speedChange = 14f;
-
-    private int _finger = -1;
-    private Vector2 _anchor;
-    private Vector2 _offset;
+    private readonly TouchStick _stick = new();
     private float _shownSpeed;
 
     /// <summary>Metres a second at a full push.</summary>
-    public float Speed
-    {
-        get => speed;
-        set => speed = value;
-    }
+    [field: Authored] public float Speed { get; set; } = 3f;
 
     /// <summary>The drag, as a fraction of the screen's shorter side, that gives full speed.</summary>
-    public float FullSpeedDrag
-    {
-        get => fullSpeedDrag;
-        set => fullSpeedDrag = value;
-    }
+    [field: Authored] public float FullSpeedDrag { get; set; } = 0.08f;
 
-    public Vector2 Bounds
-    {
-        get => bounds;
-        set => bounds = value;
-    }
+    [field: Authored] public Vector2 Bounds { get; set; } = new(4f, 4f);
 
     /// <summary>The motion player told the speed; null for none.</summary>
-    public MotionPlayer? Motion
-    {
-        get => motion;
-        set => motion = value;
-    }
+    [field: Authored] public MotionPlayer? Motion { get; set; }
 
     /// <summary>The motion player's float parameter that receives the speed; empty for none.</summary>
-    public string SpeedParameter
-    {
-        get => speedParameter;
-        set => speedParameter = value ?? "";
-    }
+    [field: Authored] public string SpeedParameter { get; set => field = value ?? ""; } = "Speed";
 
     /// <summary>How fast, in metres a second per second, the speed passed to the motion player follows the real one.</summary>
-    public float SpeedChange
-    {
-        get => speedChange;
-        set => speedChange = value;
-    }
+    [field: Authored] public float SpeedChange { get; set; } = 14f;
 
     /// <summary>The finger that drives the walker now, or −1.</summary>
-    public int Finger => _finger;
+    public int Finger => _stick.Finger;
 
     /// <summary>The eased speed over the ground last passed to the motion player, metres a second.</summary>
     public float ShownSpeed => _shownSpeed;
 
-    protected override void OnCreated() => motion ??= Get<MotionPlayer>();
+    protected override void OnCreated() => Motion ??= Get<MotionPlayer>();
 
     protected override void OnFrame()
     {
@@ -84,55 +51,31 @@ public sealed class SandboxDriver : Component
         if (dt > 0f)
         {
             var speed = travelled / dt;
-            var change = speedChange > 0f ? speedChange * dt : float.PositiveInfinity;
+            var change = SpeedChange > 0f ? SpeedChange * dt : float.PositiveInfinity;
             _shownSpeed = speed > _shownSpeed ? MathF.Min(speed, _shownSpeed + change) : MathF.Max(speed, _shownSpeed - change);
         }
 
-        if (motion.Exists() && speedParameter.Length > 0)
+        var motion = Motion;
+        if (motion.Exists() && SpeedParameter.Length > 0)
         {
-            motion.SetFloat(speedParameter, _shownSpeed);
+            motion.SetFloat(SpeedParameter, _shownSpeed);
         }
     }
 
     // Moves the walker for this frame's touches; the distance it went.
     private float Walk()
     {
-        var touches = World.Input.Touches;
-        for (var i = 0; i < touches.Count; i++)
-        {
-            var t = touches[i];
-            switch (t.Phase)
-            {
-                case TouchPhase.Began when _finger < 0 && !World.Ui.IsPointerOverUi(t.FingerId):
-                    _finger = t.FingerId;
-                    _anchor = t.Position;
-                    _offset = Vector2.Zero;
-                    break;
-                case TouchPhase.Moved or TouchPhase.Stationary when t.FingerId == _finger:
-                    _offset = t.Position - _anchor;
-                    break;
-                case TouchPhase.Ended or TouchPhase.Cancelled when t.FingerId == _finger:
-                    _finger = -1;
-                    _offset = Vector2.Zero;
-                    break;
-            }
-        }
-
-        if (_finger < 0 || _offset.LengthSquared() < 1e-6f)
+        _stick.Read(World);
+        if (_stick.Finger < 0 || _stick.Offset.LengthSquared() < 1e-6f)
         {
             return 0f;
         }
 
-        var full = MathF.Max(1f, Math.Min(World.Screen.Width, World.Screen.Height) * fullSpeedDrag);
-        var push = _offset / full;
-        if (push.LengthSquared() > 1f)
-        {
-            push = Vector2.Normalize(push);
-        }
-
-        var step = new Vector3(push.X, 0f, push.Y) * (speed * World.Clock.DeltaTime);
+        var push = _stick.Push(World.Screen, FullSpeedDrag);
+        var step = new Vector3(push.X, 0f, push.Y) * (Speed * World.Clock.DeltaTime);
         var from = Transform.Position;
         var p = from + step;
+        var bounds = Bounds;
         p.X = Math.Clamp(p.X, -bounds.X, bounds.X);
         p.Z = Math.Clamp(p.Z, -bounds.Y, bounds.Y);
         Transform.Position = p;

@@ -32,6 +32,8 @@ public sealed class Door : Component
     [Authored] private int secret;
 
     public int Secret => secret;
+
+    [field: Authored] public int Hinges { get; set; } = 2;
 }
 
 public sealed class Pool : Component
@@ -53,7 +55,7 @@ public sealed class ContentTests : IDisposable
           "name": "Door",
           "transform": { "position": [1, 0, 2], "rotation": [0, 90, 0] },
           "components": [ { "type": "Door", "openTime": 0.5, "mood": "Angry", "tint": "#FF000080", "leaf": "Door/Leaf",
-                            "tuning": "Data/Tuning", "secret": 7 } ],
+                            "tuning": "Data/Tuning", "secret": 7, "hinges": 3 } ],
           "children": [ { "name": "Leaf", "transform": { "position": [0.5, 0, 0] } } ]
         }
         """;
@@ -78,6 +80,7 @@ public sealed class ContentTests : IDisposable
         Assert.Equal(new Color(1, 0, 0, 128 / 255f), door.tint);
         Assert.Same(copy.FindChild("Leaf")!.Transform, door.leaf);
         Assert.Equal(7, door.Secret);
+        Assert.Equal(3, door.Hinges);
         Assert.Equal(4f, door.tuning!.speed);
         Assert.Equal([Mood.Calm, Mood.Angry], door.tuning.entries.Select(e => e.mood));
         Assert.Same(door.tuning, t.World.Content.Load<Tuning>("Data/Tuning"));

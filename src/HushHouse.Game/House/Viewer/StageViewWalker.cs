@@ -1,8 +1,8 @@
 using System.Numerics;
 using HushHouse.Engine;
 using HushHouse.Engine.Animation;
-using HushHouse.Engine.Input;
 using HushHouse.Engine.Physics;
+using HushHouse.Game.Common.Input;
 
 namespace HushHouse.Game.House.Viewer;
 
@@ -21,9 +21,7 @@ public sealed class StageViewWalker : Component
 
     private RigidBody? _body;
     private MotionPlayer? _motion;
-    private int _finger = -1;
-    private Vector2 _anchor;
-    private Vector2 _offset;
+    private readonly TouchStick _stick = new();
     private Vector3 _wanted;
 
     protected override void OnCreated()
@@ -34,34 +32,8 @@ public sealed class StageViewWalker : Component
 
     protected override void OnFrame()
     {
-        var touches = World.Input.Touches;
-        for (var i = 0; i < touches.Count; i++)
-        {
-            var t = touches[i];
-            switch (t.Phase)
-            {
-                case TouchPhase.Began when _finger < 0 && !World.Ui.IsPointerOverUi(t.FingerId):
-                    _finger = t.FingerId;
-                    _anchor = t.Position;
-                    _offset = Vector2.Zero;
-                    break;
-                case TouchPhase.Moved or TouchPhase.Stationary when t.FingerId == _finger:
-                    _offset = t.Position - _anchor;
-                    break;
-                case TouchPhase.Ended or TouchPhase.Cancelled when t.FingerId == _finger:
-                    _finger = -1;
-                    _offset = Vector2.Zero;
-                    break;
-            }
-        }
-
-        var full = MathF.Max(1f, Math.Min(World.Screen.Width, World.Screen.Height) * fullSpeedDrag);
-        var push = _finger < 0 ? Vector2.Zero : _offset / full;
-        if (push.LengthSquared() > 1f)
-        {
-            push = Vector2.Normalize(push);
-        }
-
+        _stick.Read(World);
+        var push = _stick.Push(World.Screen, fullSpeedDrag);
         _wanted = new Vector3(push.X, 0f, push.Y) * speed;
         if (_wanted.LengthSquared() > 1e-4f)
         {
