@@ -46,6 +46,32 @@ public sealed class GameSceneRoomsTests
         Assert.Empty(w.Errors);
     }
 
+    [Fact]
+    public void The_yard_hedge_keeps_a_player_who_runs_out_of_the_front_door_on_the_ground()
+    {
+        using var w = new GameWorld(RepoContent.Root);
+        w.World.Settings.SetInt("playFirst", 0);
+        var errors = new List<string>();
+        // Title's OK, then a finger held straight down the screen for nine seconds: south through the front door.
+        var source = new ScriptedTouchSource(w.World, InputScript.Parse("""
+            1.0 tap 0.5 0.18
+            2.0 down 0 0.5 0.5
+            2.1 move 0 0.5 0.3
+            11.0 up 0
+            """, errors)!);
+        Assert.Empty(errors);
+        w.World.Input.Source = source;
+        w.World.Keys.Source = source;
+        Assert.True(w.World.Scenes.LoadNow("Common"));
+        w.Seconds(11f);
+
+        var player = w.World.FindFirstActive<Players.Player>()!;
+        var fence = StageManager.I!.StageInstance!.FindChild("Fence/South")!.Transform.Position;
+        Assert.True(player.Transform.Position.Z > fence.Z, $"the player is at {player.Transform.Position}, the hedge at z {fence.Z}");
+        Assert.True(player.Transform.Position.Y > -0.2f, $"the player fell to {player.Transform.Position}");
+        Assert.Empty(w.Errors);
+    }
+
     private static bool HasLoupe(ExaminedObject o)
     {
         for (var i = 0; i < o.Transform.ChildCount; i++)

@@ -12,9 +12,10 @@ namespace HushHouse.Game.House.Authoring;
 /// </summary>
 /// <remarks>
 /// The template's tree: the root (its <see cref="StageParam"/>), "Sun", "Yard" (the walkable ground around and under
-/// the house), "Navigation" (the surface that gets the nav data), "House" with "Rooms" (each room's volume at its
-/// middle with its floor, furniture and body as children), "Walls" and "Doors", then "PlayerStart", "LeavePoint",
-/// "SpawnPoints" and "CameraRig" with its "Camera", which starts over the player's room.
+/// the house), "Fence" (a hedge along the yard's edge), "Navigation" (the surface that gets the nav data), "House"
+/// with "Rooms" (each room's volume at its middle with its floor, furniture and body as children), "Walls" and
+/// "Doors", then "PlayerStart", "LeavePoint", "SpawnPoints" and "CameraRig" with its "Camera", which starts over the
+/// player's room.
 /// </remarks>
 public static class HouseBuilder
 {
@@ -27,6 +28,11 @@ public static class HouseBuilder
     public const float CameraTilt = 57f;
 
     public const float CameraFieldOfView = 46f;
+
+    /// <summary>The yard's hedge: low enough to see over from the stage camera, high enough to stop a body.</summary>
+    public const float FenceHeight = 0.6f;
+
+    public const float FenceThickness = 0.4f;
 
     /// <summary>The stage template's text for <paramref name="plan"/>, its root named <paramref name="stageName"/> ("Stage_001").</summary>
     public static string Build(HousePlan plan, string stageName)
@@ -49,6 +55,7 @@ public static class HouseBuilder
         {
             Entry("Sun", null, V(55, -35, 0), null, Component("SunLight", ("color", Arr(1, 0.95f, 0.86f)), ("intensity", N(0.85f)), ("ambient", Arr(0.46f, 0.45f, 0.5f)))),
             Instance("Templates/House/Yard", "Yard", V(layout.Yard.Center.X, -0.1f, layout.Yard.Center.Y), null, V(layout.Yard.Size.X, 0.2f, layout.Yard.Size.Y)),
+            Fence(layout.Yard),
             Entry("Navigation", null, null, null, Component("NavSurface")),
             House(plan, layout),
             Entry("PlayerStart", V(plan.playerStart.at.X, 0, plan.playerStart.at.Y), Turn(plan.playerStart.turn), null),
@@ -76,6 +83,23 @@ public static class HouseBuilder
         var text = new StringBuilder();
         Write(text, stage, 0);
         return text.Append('\n').ToString();
+    }
+
+    /// <summary>A low hedge along the yard's edge: without it a knock-back or a held swipe ran off the ground and
+    /// under the world.</summary>
+    private static JsonObject Fence(HouseRect yard)
+    {
+        var t = FenceThickness;
+        var h = FenceHeight;
+        var c = yard.Center;
+        var size = yard.Size;
+        return Group("Fence",
+        [
+            Instance("Templates/House/Fence", "North", V(c.X, h / 2, yard.Z1 - (t / 2)), null, V(size.X, h, t)),
+            Instance("Templates/House/Fence", "South", V(c.X, h / 2, yard.Z0 + (t / 2)), null, V(size.X, h, t)),
+            Instance("Templates/House/Fence", "West", V(yard.X0 + (t / 2), h / 2, c.Y), null, V(t, h, size.Y - (2 * t))),
+            Instance("Templates/House/Fence", "East", V(yard.X1 - (t / 2), h / 2, c.Y), null, V(t, h, size.Y - (2 * t))),
+        ]);
     }
 
     private static JsonObject House(HousePlan plan, HouseLayout layout)
