@@ -5,6 +5,7 @@ using UtilityButton;
 
 namespace HushHouse.Tests;
 
+[Collection(InProcessScenes.Name)]
 public sealed class BootTests
 {
     [Fact]

@@ -13,7 +13,7 @@ namespace HushHouse.Tests;
 /// nulls, non-finite and huge numbers, missing references and cycles — never crashes validation or loading, and
 /// whatever still validates runs both scenes without a run-time error.
 /// </summary>
-[Collection(nameof(ContentFuzzTests))]
+[Collection(InProcessScenes.Name)]
 public sealed class ContentFuzzTests : IDisposable
 {
     private const int Seed = 11;
