@@ -92,6 +92,14 @@ public sealed class ScriptedTouchSource : ITouchSource, IKeySource
             Apply(events[_next++], ref tapPressed);
         }
 
+        if (tapPressed && _world.Ui.KeyboardPressActive)
+        {
+            // As on the desktop: a menu's button answers the press keys, so the scripted Space or Enter presses it
+            // through the keyboard instead of tapping the middle of the screen.
+            tapPressed = false;
+            _keyTapped[(int)Key.Enter] = true;
+        }
+
         var screen = _world.Screen;
         var size = new Vector2(screen.Width, screen.Height);
         for (var f = 0; f < Fingers; f++)

@@ -1,0 +1,32 @@
+using HushHouse.Engine.Input;
+using HushHouse.Game.Flow;
+using HushHouse.Game.Tests.Support;
+using HushHouse.Tests.Shared;
+
+namespace HushHouse.Game.Tests.Flow;
+
+/// <summary>The shipped screens answer the press keys of a script as they answer a real keyboard.</summary>
+public sealed class KeyboardFlowTests
+{
+    [Fact]
+    public void Enter_presses_the_title_button_and_turns_the_introduction_pages_into_stage_1()
+    {
+        using var w = new GameWorld(RepoContent.Root);
+        var errors = new List<string>();
+        var source = new ScriptedTouchSource(w.World, InputScript.Parse("""
+            1.0 key Enter
+            2.5 key Enter
+            4.0 key Space
+            5.5 key Enter
+            """, errors)!);
+        Assert.Empty(errors);
+        w.World.Input.Source = source;
+        w.World.Keys.Source = source;
+        Assert.True(w.World.Scenes.LoadNow("Common"));
+        w.Seconds(8f);
+
+        Assert.Equal(InGameScene.State.InGame, InGameScene.I!.state);
+        Assert.Equal(0, w.World.Settings.GetInt("playFirst", 1));
+        Assert.Empty(w.Errors);
+    }
+}
