@@ -43,6 +43,7 @@ public sealed class GameSceneRoomsTests
         Assert.NotEqual("Living", room.SceneObject.Name);
         Assert.Equal(room.Transform.Position.X, manager.cameraParent.Position.X, 2);
         Assert.NotEqual(start, manager.cameraParent.Position);
+        Assert.True(w.World.FindFirstActive<Feedback.YardCamera>()!.Offset.Length() < 0.05f, "the camera is not at home in its rig");
         Assert.Empty(w.Errors);
     }
 
@@ -69,6 +70,14 @@ public sealed class GameSceneRoomsTests
         var fence = StageManager.I!.StageInstance!.FindChild("Fence/South")!.Transform.Position;
         Assert.True(player.Transform.Position.Z > fence.Z, $"the player is at {player.Transform.Position}, the hedge at z {fence.Z}");
         Assert.True(player.Transform.Position.Y > -0.2f, $"the player fell to {player.Transform.Position}");
+
+        // Out in the yard no room holds the player: the rig stays over the living room, its camera follows.
+        var manager = StageManager.I!;
+        Assert.Empty(manager.enterRooms);
+        var rig = manager.cameraParent!.Position;
+        var slide = w.World.FindFirstActive<Feedback.YardCamera>()!.Offset;
+        Assert.Equal(player.Transform.Position.Z - rig.Z, slide.Z, 0.3f);
+        Assert.Equal(player.Transform.Position.X - rig.X, slide.X, 0.3f);
         Assert.Empty(w.Errors);
     }
 

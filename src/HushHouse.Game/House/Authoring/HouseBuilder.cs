@@ -12,10 +12,10 @@ namespace HushHouse.Game.House.Authoring;
 /// </summary>
 /// <remarks>
 /// The template's tree: the root (its <see cref="StageParam"/>), "Sun", "Yard" (the walkable ground around and under
-/// the house), "Fence" (a hedge along the yard's edge), "Navigation" (the surface that gets the nav data), "House"
-/// with "Rooms" (each room's volume at its middle with its floor, furniture and body as children), "Walls" and
-/// "Doors", then "PlayerStart", "LeavePoint", "SpawnPoints" and "CameraRig" with its "Camera", which starts over the
-/// player's room.
+/// the house), "Fence" (a hedge along the yard's edge), "Lawn" (grass beyond it), "Navigation" (the surface that
+/// gets the nav data), "House" with "Rooms" (each room's volume at its middle with its floor, furniture and body as
+/// children), "Walls" and "Doors", then "PlayerStart", "LeavePoint", "SpawnPoints" and "CameraRig" with its
+/// "Camera", which starts over the player's room.
 /// </remarks>
 public static class HouseBuilder
 {
@@ -33,6 +33,10 @@ public static class HouseBuilder
     public const float FenceHeight = 0.6f;
 
     public const float FenceThickness = 0.4f;
+
+    /// <summary>Metres of lawn beyond the hedge, a picture only: a camera that follows the player to the hedge
+    /// shows grass past it, not the sky under the world.</summary>
+    public const float LawnMargin = 20f;
 
     /// <summary>The stage template's text for <paramref name="plan"/>, its root named <paramref name="stageName"/> ("Stage_001").</summary>
     public static string Build(HousePlan plan, string stageName)
@@ -56,6 +60,8 @@ public static class HouseBuilder
             Entry("Sun", null, V(55, -35, 0), null, Component("SunLight", ("color", Arr(1, 0.95f, 0.86f)), ("intensity", N(0.85f)), ("ambient", Arr(0.46f, 0.45f, 0.5f)))),
             Instance("Templates/House/Yard", "Yard", V(layout.Yard.Center.X, -0.1f, layout.Yard.Center.Y), null, V(layout.Yard.Size.X, 0.2f, layout.Yard.Size.Y)),
             Fence(layout.Yard),
+            Instance("Templates/House/Lawn", "Lawn", V(layout.Yard.Center.X, -0.25f, layout.Yard.Center.Y), null,
+                V(layout.Yard.Size.X + (2 * LawnMargin), 0.2f, layout.Yard.Size.Y + (2 * LawnMargin))),
             Entry("Navigation", null, null, null, Component("NavSurface")),
             House(plan, layout),
             Entry("PlayerStart", V(plan.playerStart.at.X, 0, plan.playerStart.at.Y), Turn(plan.playerStart.turn), null),
