@@ -1,4 +1,3 @@
-using HushHouse.Engine.Input;
 using HushHouse.Game.Flow;
 using HushHouse.Game.Tests.Support;
 using HushHouse.Tests.Shared;
@@ -12,17 +11,12 @@ public sealed class KeyboardFlowTests
     public void Enter_presses_the_title_button_and_turns_the_introduction_pages_into_stage_1()
     {
         using var w = new GameWorld(RepoContent.Root);
-        var errors = new List<string>();
-        var source = new ScriptedTouchSource(w.World, InputScript.Parse("""
+        w.StartGame("""
             1.0 key Enter
             2.5 key Enter
             4.0 key Space
             5.5 key Enter
-            """, errors)!);
-        Assert.Empty(errors);
-        w.World.Input.Source = source;
-        w.World.Keys.Source = source;
-        Assert.True(w.World.Scenes.LoadNow("Common"));
+            """, introSeen: false);
         w.Seconds(8f);
 
         Assert.Equal(InGameScene.State.InGame, InGameScene.I!.state);

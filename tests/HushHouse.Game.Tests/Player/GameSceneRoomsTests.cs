@@ -1,4 +1,3 @@
-using HushHouse.Engine.Input;
 using HushHouse.Game.House;
 using HushHouse.Game.Tests.Support;
 using HushHouse.Tests.Shared;
@@ -15,20 +14,14 @@ public sealed class GameSceneRoomsTests
     public void The_player_is_in_one_room_at_a_time_and_the_camera_glides_after_it_through_a_door()
     {
         using var w = new GameWorld(RepoContent.Root);
-        w.World.Settings.SetInt("playFirst", 0);
-        var errors = new List<string>();
         // Title's OK, then a finger held up and to the left of where it went down: from the start towards the
         // living room's north door and on into the hallway.
-        var source = new ScriptedTouchSource(w.World, InputScript.Parse("""
+        w.StartGame("""
             1.0 tap 0.5 0.18
             2.0 down 0 0.5 0.5
             2.1 move 0 0.4 0.6
             3.9 up 0
-            """, errors)!);
-        Assert.Empty(errors);
-        w.World.Input.Source = source;
-        w.World.Keys.Source = source;
-        Assert.True(w.World.Scenes.LoadNow("Common"));
+            """);
         w.Seconds(1.9f);
 
         var manager = StageManager.I!;
@@ -51,19 +44,13 @@ public sealed class GameSceneRoomsTests
     public void The_yard_hedge_keeps_a_player_who_runs_out_of_the_front_door_on_the_ground()
     {
         using var w = new GameWorld(RepoContent.Root);
-        w.World.Settings.SetInt("playFirst", 0);
-        var errors = new List<string>();
         // Title's OK, then a finger held straight down the screen for nine seconds: south through the front door.
-        var source = new ScriptedTouchSource(w.World, InputScript.Parse("""
+        w.StartGame("""
             1.0 tap 0.5 0.18
             2.0 down 0 0.5 0.5
             2.1 move 0 0.5 0.3
             11.0 up 0
-            """, errors)!);
-        Assert.Empty(errors);
-        w.World.Input.Source = source;
-        w.World.Keys.Source = source;
-        Assert.True(w.World.Scenes.LoadNow("Common"));
+            """);
         w.Seconds(11f);
 
         var player = w.World.FindFirstActive<Players.Player>()!;

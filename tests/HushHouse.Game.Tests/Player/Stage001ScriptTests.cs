@@ -1,4 +1,3 @@
-using HushHouse.Engine.Input;
 using HushHouse.Game.Events;
 using HushHouse.Game.Tests.Support;
 using HushHouse.Tests.Shared;
@@ -25,16 +24,10 @@ public sealed class Stage001ScriptTests
     public void The_player_takes_a_weapon_knocks_the_first_officer_out_in_three_strikes_and_it_walks_out()
     {
         using var w = new GameWorld(RepoContent.Root);
-        w.World.Settings.SetInt("playFirst", 0);
-        var errors = new List<string>();
-        var source = new ScriptedTouchSource(w.World, InputScript.Parse(Play, errors)!);
-        Assert.Empty(errors);
-        w.World.Input.Source = source;
-        w.World.Keys.Source = source;
         var text = new StringWriter { NewLine = "\n" };
         using (new TraceWriter(w.World, text))
         {
-            Assert.True(w.World.Scenes.LoadNow("Common"));
+            w.StartGame(Play);
             w.Seconds(18f);
         }
 
