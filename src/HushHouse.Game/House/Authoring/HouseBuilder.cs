@@ -23,7 +23,7 @@ public static class HouseBuilder
     public const float RoomHeight = 3f;
 
     /// <summary>The camera's place over the rig (the middle of a room) and its downward tilt, degrees.</summary>
-    public static readonly Vector3 CameraOffset = new(0f, 13f, -8.2f);
+    public static readonly Vector3 CameraOffset = new(0f, 13f, -7f);
 
     public const float CameraTilt = 57f;
 
