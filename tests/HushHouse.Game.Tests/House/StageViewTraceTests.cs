@@ -2,7 +2,6 @@ using HushHouse.Engine.Input;
 using HushHouse.Game.Events;
 using HushHouse.Game.House.Viewer;
 using HushHouse.Game.Tests.Support;
-using HushHouse.Tests.Shared;
 
 namespace HushHouse.Game.Tests.House;
 

@@ -1,6 +1,5 @@
 using HushHouse.Game.Events;
 using HushHouse.Game.Tests.Support;
-using HushHouse.Tests.Shared;
 
 namespace HushHouse.Game.Tests.Playing;
 

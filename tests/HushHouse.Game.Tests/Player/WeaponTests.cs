@@ -2,7 +2,6 @@ using System.Numerics;
 using HushHouse.Game.Events;
 using HushHouse.Game.Officers;
 using HushHouse.Game.Players;
-using HushHouse.Game.Players.Events;
 using PlayerState = HushHouse.Game.Players.Player.State;
 
 namespace HushHouse.Game.Tests.Playing;

@@ -7,7 +7,6 @@ using HushHouse.Game.Flow;
 using HushHouse.Game.House;
 using HushHouse.Game.Officers;
 using HushHouse.Game.Tests.Support;
-using HushHouse.Tests.Shared;
 using Officer = HushHouse.Game.Officers.Police;
 
 namespace HushHouse.Game.Tests.Officers;

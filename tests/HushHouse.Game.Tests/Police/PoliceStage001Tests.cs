@@ -1,5 +1,4 @@
 using System.Numerics;
-using HushHouse.Engine;
 using HushHouse.Engine.Content;
 using HushHouse.Game.Events;
 using HushHouse.Game.Flow;
