@@ -22,7 +22,7 @@ public sealed class WeaponTests : IDisposable
         return bat;
     }
 
-    private void Strike(Weapon w, Police officer, Vector3 at)
+    private void Strike(Police officer, Vector3 at)
     {
         officer.Transform.Position = at;
         _r.W.Frames(2);
@@ -66,9 +66,9 @@ public sealed class WeaponTests : IDisposable
         var bat = ArmedBat(out var box);
         var a = _r.AddOfficer("A", new Vector3(-8, 0, -8));
         var b = _r.AddOfficer("B", new Vector3(-9, 0, -9));
-        Strike(bat, a, box);
-        Strike(bat, a, box);
-        Strike(bat, b, box);
+        Strike(a, box);
+        Strike(a, box);
+        Strike(b, box);
         bat.FinishAttack();
         Assert.Equal(3f, a.Hp);
         Assert.Equal(3f, b.Hp);
@@ -85,7 +85,7 @@ public sealed class WeaponTests : IDisposable
         for (var swing = 0; swing < 4; swing++)
         {
             bat.SetAttack();
-            Strike(bat, officer, box);
+            Strike(officer, box);
             bat.FinishAttack();
             seen.Add(officer.Hp);
         }
