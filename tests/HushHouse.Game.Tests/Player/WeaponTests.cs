@@ -1,7 +1,7 @@
 using System.Numerics;
-using HushHouse.Game.Events;
 using HushHouse.Game.Officers;
 using HushHouse.Game.Players;
+using HushHouse.Game.Tests.Support;
 using PlayerState = HushHouse.Game.Players.Player.State;
 
 namespace HushHouse.Game.Tests.Playing;
@@ -121,62 +121,26 @@ public sealed class WeaponTests : IDisposable
     [Fact]
     public void A_weapon_spent_by_its_last_hitting_swing_leaves_the_hand_and_is_hidden()
     {
-        var events = new Recorder();
-        GameEvents.AddListener(events);
-        try
-        {
-            _r.AddWeapon("Television", new Vector3(0.4f, 0, 0));
-            _r.W.Frames(2);
-            _r.Tap();
-            var tv = _r.P.EquipWeapon!;
-            Assert.Equal(1, tv.AttackCount);
-            var officer = _r.AddOfficer("Officer", new Vector3(0, 0, 0.9f));
-            _r.W.Frames(2);
-            _r.Tap();
-            _r.FinishSwing();
+        using var events = new EventRecorder();
+        // Each event's kind, a gesture's with what it was.
+        string[] Kinds() => events.Events.Select(e => e.Fields.GetValueOrDefault("gesture") is string g ? $"{e.Kind}:{g}" : e.Kind).ToArray();
+        _r.AddWeapon("Television", new Vector3(0.4f, 0, 0));
+        _r.W.Frames(2);
+        _r.Tap();
+        var tv = _r.P.EquipWeapon!;
+        Assert.Equal(1, tv.AttackCount);
+        var officer = _r.AddOfficer("Officer", new Vector3(0, 0, 0.9f));
+        _r.W.Frames(2);
+        _r.Tap();
+        _r.FinishSwing();
 
-            Assert.Equal(1f, officer.Hp);
-            Assert.Null(_r.P.EquipWeapon);
-            Assert.False(tv.SceneObject.ActiveSelf);
-            Assert.Equal("Move", _r.P.Animator!.CurrentState);
-            Assert.Equal(
-                ["gesture:tap", "weapon.equipped", "gesture:tap", "swing.begun", "officer.struck", "swing.ended", "weapon.spent"],
-                events.Kinds.Where(k => k is not "gesture:release" and not "weapon.reach" and not "officer.state").ToArray());
-            Assert.Equal("weapon.reach", events.Kinds[0]);
-        }
-        finally
-        {
-            GameEvents.RemoveListener(events);
-        }
-    }
-
-    private sealed class Recorder : IGameEventListener, IGameEventWriter
-    {
-        private string? gesture;
-
-        public List<string> Kinds { get; } = [];
-
-        public void OnGameEvent<T>(in T e) where T : struct, IGameEvent
-        {
-            gesture = null;
-            e.Write(this);
-            Kinds.Add(gesture is null ? T.Kind : $"{T.Kind}:{gesture}");
-        }
-
-        public void Field(string name, int value) { }
-
-        public void Field(string name, float value) { }
-
-        public void Field(string name, bool value) { }
-
-        public void Field(string name, string? value)
-        {
-            if (name == "gesture")
-            {
-                gesture = value;
-            }
-        }
-
-        public void Field(string name, Vector3 value) { }
+        Assert.Equal(1f, officer.Hp);
+        Assert.Null(_r.P.EquipWeapon);
+        Assert.False(tv.SceneObject.ActiveSelf);
+        Assert.Equal("Move", _r.P.Animator!.CurrentState);
+        Assert.Equal(
+            ["gesture:tap", "weapon.equipped", "gesture:tap", "swing.begun", "officer.struck", "swing.ended", "weapon.spent"],
+            Kinds().Where(k => k is not "gesture:release" and not "weapon.reach" and not "officer.state").ToArray());
+        Assert.Equal("weapon.reach", Kinds()[0]);
     }
 }
