@@ -1,4 +1,3 @@
-using HushHouse.Engine.Input;
 using HushHouse.Game.Events;
 using HushHouse.Game.House.Viewer;
 using HushHouse.Game.Tests.Support;
@@ -17,12 +16,7 @@ public sealed class StageViewTraceTests
     private static string Trace(out long allocatedWhileOff)
     {
         using var w = new GameWorld(RepoContent.Root);
-        var errors = new List<string>();
-        var script = InputScript.Parse(Walk, errors);
-        Assert.Empty(errors);
-        var source = new ScriptedTouchSource(w.World, script!);
-        w.World.Input.Source = source;
-        w.World.Keys.Source = source;
+        w.Play(Walk);
         var text = new StringWriter { NewLine = "\n" };
         using (new TraceWriter(w.World, text))
         {
