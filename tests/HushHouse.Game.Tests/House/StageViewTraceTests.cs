@@ -47,15 +47,7 @@ public sealed class StageViewTraceTests
             "door.opened\",\"door\":\"BedroomDoor\",\"side\":\"front\"", "room.entered\",\"room\":\"Bedroom\"",
             "room.left\",\"room\":\"Hallway\"", "camera.glide\",\"room\":\"Bedroom\"",
         ];
-        var at = 0;
-        foreach (var line in lines)
-        {
-            if (at < expected.Length && line.Contains("\"kind\":\"" + expected[at], StringComparison.Ordinal))
-            {
-                at++;
-            }
-        }
-
+        var at = TraceSteps.InOrder(lines, expected.Select(e => "\"kind\":\"" + e).ToArray());
         Assert.True(at == expected.Length, $"missing \"{(at < expected.Length ? expected[at] : "")}\" in order in:\n{first}");
         Assert.Contains(lines, l => l.Contains("\"kind\":\"officer.spawned\"", StringComparison.Ordinal));
     }
