@@ -1,4 +1,3 @@
-using HushHouse.Game.House;
 using HushHouse.Game.Officers;
 using Officer = HushHouse.Game.Officers.Police;
 
