@@ -1,5 +1,4 @@
 using System.Text.Json;
-using HushHouse.Tests.Shared;
 
 namespace HushHouse.Tests;
 

@@ -1,5 +1,3 @@
-using HushHouse.Tests.Shared;
-
 namespace HushHouse.Tests;
 
 /// <summary>The run flags of the executable: headless runs with stats, scripted input and sizes, and a window where none can open.</summary>

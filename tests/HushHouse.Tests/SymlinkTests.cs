@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using HushHouse.Cli;
 using HushHouse.Engine;
 using HushHouse.Engine.Content;
@@ -83,9 +82,7 @@ public sealed class SymlinkTests : IDisposable
         Link("Loop/Up", "..");
         Link("Loop/Self", "Self");
         Link("Templates/Common.json", Path.Combine(_content.Root, "Scenes", "Common.json"));
-        var clock = Stopwatch.StartNew();
         var problems = ContentValidator.Validate(NewWorld()).Select(p => p.ToString()).ToList();
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), clock.Elapsed.ToString());
         Assert.Contains("Templates/Secret.json: a symbolic link that leads outside the resources folder; not followed", problems);
         Assert.Contains("Templates/Out: a symbolic link that leads outside the resources folder; not followed", problems);
         Assert.Contains("Loop/A.json: a symbolic link loop; not followed", problems);

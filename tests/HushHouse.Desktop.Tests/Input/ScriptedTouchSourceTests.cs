@@ -1,4 +1,3 @@
-using System.Numerics;
 using HushHouse.Desktop.Tests.Support;
 using HushHouse.Engine;
 using HushHouse.Engine.Input;

@@ -3,7 +3,6 @@ using HushHouse.Desktop.Tests.Support;
 using HushHouse.Engine;
 using HushHouse.Engine.Content;
 using HushHouse.Engine.Rendering;
-using HushHouse.Tests.Shared;
 
 namespace HushHouse.Desktop.Tests.Rendering;
 

@@ -1,7 +1,6 @@
 using HushHouse.Desktop.Tests.Support;
 using HushHouse.Engine;
 using HushHouse.Engine.Rendering;
-using HushHouse.Tests.Shared;
 
 namespace HushHouse.Desktop.Tests.Rendering;
 

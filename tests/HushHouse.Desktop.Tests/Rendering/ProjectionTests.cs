@@ -1,7 +1,6 @@
 using System.Numerics;
 using HushHouse.Desktop.Rendering;
 using HushHouse.Desktop.Tests.Support;
-using HushHouse.Engine;
 using HushHouse.Engine.Rendering;
 
 namespace HushHouse.Desktop.Tests.Rendering;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using HushHouse.Desktop.Tests.Support;
-using HushHouse.Engine;
 using HushHouse.Engine.Input;
 using HushHouse.Engine.UI;
 using HushHouse.Game.Common.Audio;

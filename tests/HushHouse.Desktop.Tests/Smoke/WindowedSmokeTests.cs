@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using HushHouse.Tests.Shared;
 
 namespace HushHouse.Desktop.Tests.Smoke;
 

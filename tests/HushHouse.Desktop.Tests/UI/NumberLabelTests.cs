@@ -1,6 +1,5 @@
 using HushHouse.Desktop.Tests.Support;
 using HushHouse.Engine.UI;
-using HushHouse.Tests.Shared;
 
 namespace HushHouse.Desktop.Tests.UI;
 

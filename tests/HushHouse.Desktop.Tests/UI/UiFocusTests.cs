@@ -1,6 +1,5 @@
 using System.Numerics;
 using HushHouse.Desktop.Tests.Support;
-using HushHouse.Engine;
 using HushHouse.Engine.Input;
 using HushHouse.Engine.UI;
 
@@ -9,23 +8,8 @@ namespace HushHouse.Desktop.Tests.UI;
 /// <summary>Keyboard and gamepad focus between the buttons of a focus canvas.</summary>
 public sealed class UiFocusTests : IDisposable
 {
-    private sealed class Taps : IKeySource
-    {
-        public readonly List<Key> Next = new();
-
-        public void Poll(KeyboardState keys)
-        {
-            foreach (var key in Next)
-            {
-                keys.Tap(key);
-            }
-
-            Next.Clear();
-        }
-    }
-
     private readonly Headless _h = new();
-    private readonly Taps _keys = new();
+    private readonly QueuedKeys _keys = new();
     private readonly List<string> _clicks = new();
 
     public UiFocusTests() => _h.World.Keys.Source = _keys;

@@ -1,4 +1,3 @@
-using HushHouse.Desktop.Window;
 using static HushHouse.Desktop.Window.DisplayCheck;
 
 namespace HushHouse.Desktop.Tests.Window;

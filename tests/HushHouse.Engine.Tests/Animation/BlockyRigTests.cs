@@ -1,7 +1,6 @@
 using System.Numerics;
 using HushHouse.Engine.Animation;
 using HushHouse.Engine.Content;
-using HushHouse.Engine.Tests.Audio;
 using HushHouse.Engine.Tests.Support;
 
 namespace HushHouse.Engine.Tests.Animation;

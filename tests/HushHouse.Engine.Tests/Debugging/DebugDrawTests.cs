@@ -9,20 +9,6 @@ namespace HushHouse.Engine.Tests.Debugging;
 
 public sealed class DebugDrawTests : IDisposable
 {
-    private sealed class F3Taps : IKeySource
-    {
-        public bool Tap;
-
-        public void Poll(KeyboardState keys)
-        {
-            if (Tap)
-            {
-                keys.Tap(Key.F3);
-                Tap = false;
-            }
-        }
-    }
-
     private readonly PhysicsScene _s = new();
 
     public void Dispose() => _s.Dispose();
@@ -72,15 +58,15 @@ public sealed class DebugDrawTests : IDisposable
     [Fact]
     public void F3_through_the_worlds_keyboard_switches_it_and_off_forgets_every_shape()
     {
-        var keys = new F3Taps();
+        var keys = new QueuedKeys();
         _s.World.Keys.Source = keys;
-        keys.Tap = true;
+        keys.Next.Add(Key.F3);
         _s.Steps(1);
         Assert.True(Debug.Enabled);
         Debug.Text(Vector3.Zero, "hello", Color.White, 10f);
         _s.Steps(1);
         Assert.Single(Own());
-        keys.Tap = true;
+        keys.Next.Add(Key.F3);
         _s.Steps(1);
         Assert.False(Debug.Enabled);
         Assert.Empty(Debug.Shapes);

@@ -2,7 +2,6 @@ using System.Numerics;
 using HushHouse.Engine.Animation;
 using HushHouse.Engine.Audio;
 using HushHouse.Engine.Content;
-using HushHouse.Engine.Tests.Audio;
 using HushHouse.Engine.Tests.Support;
 using HushHouse.Engine.Tests.Tweens;
 using HushHouse.Engine.Tweens;

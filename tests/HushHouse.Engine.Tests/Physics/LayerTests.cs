@@ -2,7 +2,6 @@ using System.Numerics;
 using HushHouse.Engine.Content;
 using HushHouse.Engine.Physics;
 using HushHouse.Engine.Tests.Support;
-using HushHouse.Tests.Shared;
 
 namespace HushHouse.Engine.Tests.Physics;
 

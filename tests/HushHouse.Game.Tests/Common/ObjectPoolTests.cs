@@ -1,7 +1,6 @@
 using HushHouse.Engine;
 using HushHouse.Game.Common.Pool;
 using HushHouse.Game.Tests.Support;
-using HushHouse.Tests.Shared;
 
 namespace HushHouse.Game.Tests.Common;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using HushHouse.Engine;
 using HushHouse.Engine.Particles;
 using HushHouse.Game.Common.Effect;
 using HushHouse.Game.Tests.Support;

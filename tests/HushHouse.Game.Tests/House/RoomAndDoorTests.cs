@@ -3,7 +3,6 @@ using HushHouse.Engine;
 using HushHouse.Engine.Physics;
 using HushHouse.Game.House;
 using HushHouse.Game.Officers;
-using HushHouse.Game.Players;
 using HushHouse.Game.Tests.Support;
 
 namespace HushHouse.Game.Tests.House;

@@ -3,7 +3,6 @@ using HushHouse.Engine;
 using HushHouse.Game.Flow;
 using HushHouse.Game.House;
 using HushHouse.Game.Tests.Support;
-using HushHouse.Tests.Shared;
 
 namespace HushHouse.Game.Tests.House;
 

@@ -1,8 +1,6 @@
-using HushHouse.Engine.Input;
 using HushHouse.Game.Events;
 using HushHouse.Game.House.Viewer;
 using HushHouse.Game.Tests.Support;
-using HushHouse.Tests.Shared;
 
 namespace HushHouse.Game.Tests.House;
 
@@ -18,12 +16,7 @@ public sealed class StageViewTraceTests
     private static string Trace(out long allocatedWhileOff)
     {
         using var w = new GameWorld(RepoContent.Root);
-        var errors = new List<string>();
-        var script = InputScript.Parse(Walk, errors);
-        Assert.Empty(errors);
-        var source = new ScriptedTouchSource(w.World, script!);
-        w.World.Input.Source = source;
-        w.World.Keys.Source = source;
+        w.Play(Walk);
         var text = new StringWriter { NewLine = "\n" };
         using (new TraceWriter(w.World, text))
         {
@@ -54,15 +47,7 @@ public sealed class StageViewTraceTests
             "door.opened\",\"door\":\"BedroomDoor\",\"side\":\"front\"", "room.entered\",\"room\":\"Bedroom\"",
             "room.left\",\"room\":\"Hallway\"", "camera.glide\",\"room\":\"Bedroom\"",
         ];
-        var at = 0;
-        foreach (var line in lines)
-        {
-            if (at < expected.Length && line.Contains("\"kind\":\"" + expected[at], StringComparison.Ordinal))
-            {
-                at++;
-            }
-        }
-
+        var at = TraceSteps.InOrder(lines, expected.Select(e => "\"kind\":\"" + e).ToArray());
         Assert.True(at == expected.Length, $"missing \"{(at < expected.Length ? expected[at] : "")}\" in order in:\n{first}");
         Assert.Contains(lines, l => l.Contains("\"kind\":\"officer.spawned\"", StringComparison.Ordinal));
     }

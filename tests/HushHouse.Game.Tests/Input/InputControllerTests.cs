@@ -1,5 +1,4 @@
 using System.Numerics;
-using HushHouse.Engine;
 using HushHouse.Engine.Input;
 using HushHouse.Engine.UI;
 using HushHouse.Game.Common.Input;

@@ -1,6 +1,5 @@
 using HushHouse.Game.House;
 using HushHouse.Game.Tests.Support;
-using HushHouse.Tests.Shared;
 
 namespace HushHouse.Game.Tests.Playing;
 

@@ -1,10 +1,8 @@
 using System.Numerics;
-using HushHouse.Engine;
 using HushHouse.Engine.Content;
 using HushHouse.Engine.Physics;
 using HushHouse.Game.Players;
 using HushHouse.Game.Tests.Support;
-using HushHouse.Tests.Shared;
 
 namespace HushHouse.Game.Tests.Playing;
 

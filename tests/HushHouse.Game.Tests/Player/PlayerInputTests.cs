@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using HushHouse.Engine;
 using HushHouse.Engine.Input;
 using HushHouse.Game.Common.Input;
 using HushHouse.Game.Players;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using HushHouse.Engine;
 using HushHouse.Engine.Content;
 using HushHouse.Engine.Input;
 using HushHouse.Engine.Physics;
@@ -10,7 +9,6 @@ using HushHouse.Game.House;
 using HushHouse.Game.Officers;
 using HushHouse.Game.Players;
 using HushHouse.Game.Tests.Support;
-using HushHouse.Tests.Shared;
 
 namespace HushHouse.Game.Tests.Playing;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using HushHouse.Engine;
 using HushHouse.Engine.Physics;
 using HushHouse.Game.Players;
 using PlayerState = HushHouse.Game.Players.Player.State;

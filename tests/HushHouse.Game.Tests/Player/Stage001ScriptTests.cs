@@ -1,6 +1,5 @@
 using HushHouse.Game.Events;
 using HushHouse.Game.Tests.Support;
-using HushHouse.Tests.Shared;
 
 namespace HushHouse.Game.Tests.Playing;
 
@@ -50,15 +49,7 @@ public sealed class Stage001ScriptTests
             "\"kind\":\"officer.state\",\"officer\":\"Police_000#1\",\"state\":\"Leave\"",
             "\"kind\":\"officer.left\",\"officer\":\"Police_000#1\"",
         ];
-        var at = 0;
-        foreach (var line in trace.Split('\n'))
-        {
-            if (at < steps.Length && line.Contains(steps[at], StringComparison.Ordinal))
-            {
-                at++;
-            }
-        }
-
+        var at = TraceSteps.InOrder(trace.Split('\n'), steps);
         Assert.True(at == steps.Length, $"missing {(at < steps.Length ? steps[at] : "")} in order in:\n{trace}");
         Assert.Empty(w.Errors);
     }

@@ -1,8 +1,7 @@
 using System.Numerics;
-using HushHouse.Game.Events;
 using HushHouse.Game.Officers;
 using HushHouse.Game.Players;
-using HushHouse.Game.Players.Events;
+using HushHouse.Game.Tests.Support;
 using PlayerState = HushHouse.Game.Players.Player.State;
 
 namespace HushHouse.Game.Tests.Playing;
@@ -23,7 +22,7 @@ public sealed class WeaponTests : IDisposable
         return bat;
     }
 
-    private void Strike(Weapon w, Police officer, Vector3 at)
+    private void Strike(Police officer, Vector3 at)
     {
         officer.Transform.Position = at;
         _r.W.Frames(2);
@@ -67,9 +66,9 @@ public sealed class WeaponTests : IDisposable
         var bat = ArmedBat(out var box);
         var a = _r.AddOfficer("A", new Vector3(-8, 0, -8));
         var b = _r.AddOfficer("B", new Vector3(-9, 0, -9));
-        Strike(bat, a, box);
-        Strike(bat, a, box);
-        Strike(bat, b, box);
+        Strike(a, box);
+        Strike(a, box);
+        Strike(b, box);
         bat.FinishAttack();
         Assert.Equal(3f, a.Hp);
         Assert.Equal(3f, b.Hp);
@@ -86,7 +85,7 @@ public sealed class WeaponTests : IDisposable
         for (var swing = 0; swing < 4; swing++)
         {
             bat.SetAttack();
-            Strike(bat, officer, box);
+            Strike(officer, box);
             bat.FinishAttack();
             seen.Add(officer.Hp);
         }
@@ -122,62 +121,26 @@ public sealed class WeaponTests : IDisposable
     [Fact]
     public void A_weapon_spent_by_its_last_hitting_swing_leaves_the_hand_and_is_hidden()
     {
-        var events = new Recorder();
-        GameEvents.AddListener(events);
-        try
-        {
-            _r.AddWeapon("Television", new Vector3(0.4f, 0, 0));
-            _r.W.Frames(2);
-            _r.Tap();
-            var tv = _r.P.EquipWeapon!;
-            Assert.Equal(1, tv.AttackCount);
-            var officer = _r.AddOfficer("Officer", new Vector3(0, 0, 0.9f));
-            _r.W.Frames(2);
-            _r.Tap();
-            _r.FinishSwing();
+        using var events = new EventRecorder();
+        // Each event's kind, a gesture's with what it was.
+        string[] Kinds() => events.Events.Select(e => e.Fields.GetValueOrDefault("gesture") is string g ? $"{e.Kind}:{g}" : e.Kind).ToArray();
+        _r.AddWeapon("Television", new Vector3(0.4f, 0, 0));
+        _r.W.Frames(2);
+        _r.Tap();
+        var tv = _r.P.EquipWeapon!;
+        Assert.Equal(1, tv.AttackCount);
+        var officer = _r.AddOfficer("Officer", new Vector3(0, 0, 0.9f));
+        _r.W.Frames(2);
+        _r.Tap();
+        _r.FinishSwing();
 
-            Assert.Equal(1f, officer.Hp);
-            Assert.Null(_r.P.EquipWeapon);
-            Assert.False(tv.SceneObject.ActiveSelf);
-            Assert.Equal("Move", _r.P.Animator!.CurrentState);
-            Assert.Equal(
-                ["gesture:tap", "weapon.equipped", "gesture:tap", "swing.begun", "officer.struck", "swing.ended", "weapon.spent"],
-                events.Kinds.Where(k => k is not "gesture:release" and not "weapon.reach" and not "officer.state").ToArray());
-            Assert.Equal("weapon.reach", events.Kinds[0]);
-        }
-        finally
-        {
-            GameEvents.RemoveListener(events);
-        }
-    }
-
-    private sealed class Recorder : IGameEventListener, IGameEventWriter
-    {
-        private string? gesture;
-
-        public List<string> Kinds { get; } = [];
-
-        public void OnGameEvent<T>(in T e) where T : struct, IGameEvent
-        {
-            gesture = null;
-            e.Write(this);
-            Kinds.Add(gesture is null ? T.Kind : $"{T.Kind}:{gesture}");
-        }
-
-        public void Field(string name, int value) { }
-
-        public void Field(string name, float value) { }
-
-        public void Field(string name, bool value) { }
-
-        public void Field(string name, string? value)
-        {
-            if (name == "gesture")
-            {
-                gesture = value;
-            }
-        }
-
-        public void Field(string name, Vector3 value) { }
+        Assert.Equal(1f, officer.Hp);
+        Assert.Null(_r.P.EquipWeapon);
+        Assert.False(tv.SceneObject.ActiveSelf);
+        Assert.Equal("Move", _r.P.Animator!.CurrentState);
+        Assert.Equal(
+            ["gesture:tap", "weapon.equipped", "gesture:tap", "swing.begun", "officer.struck", "swing.ended", "weapon.spent"],
+            Kinds().Where(k => k is not "gesture:release" and not "weapon.reach" and not "officer.state").ToArray());
+        Assert.Equal("weapon.reach", Kinds()[0]);
     }
 }

@@ -2,12 +2,10 @@ using System.Numerics;
 using HushHouse.Engine;
 using HushHouse.Engine.Content;
 using HushHouse.Engine.Physics;
-using HushHouse.Game.Events;
 using HushHouse.Game.Flow;
 using HushHouse.Game.House;
 using HushHouse.Game.Officers;
 using HushHouse.Game.Tests.Support;
-using HushHouse.Tests.Shared;
 using Officer = HushHouse.Game.Officers.Police;
 
 namespace HushHouse.Game.Tests.Officers;
@@ -45,8 +43,7 @@ internal sealed class HouseFixture : IDisposable
 
         var pool = W.World.Content.Load<Template>("Police/PolicePool");
         W.World.Copy(pool!);
-        Events = new EventLog();
-        GameEvents.AddListener(Events);
+        Events = new EventRecorder(W.World);
     }
 
     public GameWorld W { get; }
@@ -57,7 +54,7 @@ internal sealed class HouseFixture : IDisposable
 
     public Transform Leave { get; }
 
-    public EventLog Events { get; }
+    public EventRecorder Events { get; }
 
     /// <summary>A room of <paramref name="width"/> × <paramref name="depth"/> metres centred at (x, 0, z).</summary>
     public Room Room(string name, float x, float z, float width, float depth)
@@ -127,7 +124,7 @@ internal sealed class HouseFixture : IDisposable
 
     public void Dispose()
     {
-        GameEvents.RemoveListener(Events);
+        Events.Dispose();
         W.Dispose();
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using HushHouse.Engine;
 using HushHouse.Engine.Physics;
 using HushHouse.Engine.Rendering;
 using HushHouse.Game.Feedback;
@@ -103,7 +102,7 @@ public sealed class PoliceCheckDamageLeaveTests : IDisposable
         PoliceStrike.Strike(p, 2f, Vector3.Zero);
         Assert.Equal(-1f, p.Hp);
         Assert.False(PoliceStrike.Strike(p, 2f, Vector3.Zero));
-        Assert.Equal([3f, 1f, -1f], _h.Events.Of("officer.struck").Select(e => (float)e["hp"]!));
+        Assert.Equal([3f, 1f, -1f], _h.Events.FieldsOf("officer.struck").Select(e => (float)e["hp"]!));
     }
 
     [Fact]
@@ -116,7 +115,7 @@ public sealed class PoliceCheckDamageLeaveTests : IDisposable
         Assert.Equal(6f, p.NavAgent!.Speed);
         Assert.True(_h.RunUntil(() => !p.SceneObject.ActiveSelf, 10f));
         Assert.True(Vector3.Distance(p.Transform.Position with { Y = 0f }, _h.Leave.Position) < 0.2f);
-        Assert.Single(_h.Events.Of("officer.left"));
+        Assert.Single(_h.Events.FieldsOf("officer.left"));
         Assert.Empty(PolicePool.I!.GetActiveAll());
     }
 

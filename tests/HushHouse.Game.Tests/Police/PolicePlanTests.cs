@@ -1,5 +1,3 @@
-using System.Numerics;
-using HushHouse.Game.House;
 using HushHouse.Game.Officers;
 using Officer = HushHouse.Game.Officers.Police;
 
@@ -94,7 +92,7 @@ public sealed class PolicePlanTests : IDisposable
         Assert.Null(p.MoveTarget);
         Assert.Equal(PoliceState.Stand, p.curState);
         Assert.True(HouseFixture.State<PoliceState_Stand>(p).time < 0f);
-        Assert.Equal(1, _h.Events.Of("officer.target").Count(e => (string?)e["choice"] == "none"));
+        Assert.Equal(1, _h.Events.FieldsOf("officer.target").Count(e => (string?)e["choice"] == "none"));
 
         vase.IsChecking = false;
         _h.W.Frame();
@@ -137,9 +135,9 @@ public sealed class PolicePlanTests : IDisposable
         Assert.True(_h.RunUntil(() => safe.IsChecked, 20f));
         Assert.Equal([hall], p.checedRooms);
         Assert.Same(den, p.CurRoom);
-        var choices = _h.Events.Of("officer.target").Select(e => $"{e["choice"]}:{e["target"]}").ToArray();
+        var choices = _h.Events.FieldsOf("officer.target").Select(e => $"{e["choice"]}:{e["target"]}").ToArray();
         Assert.Equal(["entrance:Front", "object:Rug", "door:Arch", "object:Safe"], choices);
         Assert.Equal(2, _h.Events.Count("officer.check.finished"));
-        Assert.Contains(_h.Events.Of("door.opened"), e => (string?)e["door"] == "Front");
+        Assert.Contains(_h.Events.FieldsOf("door.opened"), e => (string?)e["door"] == "Front");
     }
 }

@@ -1,7 +1,5 @@
 using System.Numerics;
-using HushHouse.Engine;
 using HushHouse.Engine.Content;
-using HushHouse.Game.Events;
 using HushHouse.Game.Flow;
 using HushHouse.Game.House;
 using HushHouse.Game.Officers;
@@ -14,7 +12,7 @@ namespace HushHouse.Game.Tests.Officers;
 public sealed class PoliceStage001Tests : IDisposable
 {
     private readonly GameWorld _w = new(RepoContent.Root);
-    private readonly EventLog _events = new();
+    private readonly EventRecorder _events;
     private readonly StageManager _manager;
 
     public PoliceStage001Tests()
@@ -25,7 +23,7 @@ public sealed class PoliceStage001Tests : IDisposable
         _manager = _w.Object("StageManager").Add<StageManager>();
         _manager.loupeTemplate = _w.World.Content.Load<Template>("Templates/House/Loupe")!.Root;
         _w.World.Copy(_w.World.Content.Load<Template>("Police/PolicePool")!);
-        GameEvents.AddListener(_events);
+        _events = new EventRecorder(_w.World);
         bool? loaded = null;
         _manager.SetupStage(1, null, (ok, _) => loaded = ok);
         for (var i = 0; i < 10 && loaded is null; i++)
@@ -38,7 +36,7 @@ public sealed class PoliceStage001Tests : IDisposable
 
     public void Dispose()
     {
-        GameEvents.RemoveListener(_events);
+        _events.Dispose();
         _w.Dispose();
     }
 
@@ -55,7 +53,7 @@ public sealed class PoliceStage001Tests : IDisposable
 
         Assert.Equal(1, _events.Count("game.over"));
         Assert.Equal(InGameScene.State.GameOver, InGameScene.I!.state);
-        var targets = _events.Of("officer.target").ToList();
+        var targets = _events.FieldsOf("officer.target").ToList();
         var entrances = _manager.GetEntrances().Select(d => d.Name).ToHashSet();
         Assert.All(targets.Where(t => (string?)t["choice"] == "entrance"), t => Assert.Contains((string)t["target"]!, entrances));
         // Every officer's first goal is an entrance, and it is inside a room before it examines anything.
@@ -65,10 +63,10 @@ public sealed class PoliceStage001Tests : IDisposable
             Assert.Equal("entrance", own[0]["choice"]);
         }
 
-        Assert.Contains(_events.Of("officer.target"), t => (string?)t["choice"] == "door");
-        Assert.Contains(_events.Of("door.opened"), d => (string?)d["mover"] == "officer");
-        var finder = (string)_events.Of("game.over").Single()["officer"]!;
-        Assert.Contains(_events.Of("officer.check.finished"), c => (string)c["officer"]! == finder && (bool)c["isBody"]!);
+        Assert.Contains(_events.FieldsOf("officer.target"), t => (string?)t["choice"] == "door");
+        Assert.Contains(_events.FieldsOf("door.opened"), d => (string?)d["mover"] == "officer");
+        var finder = (string)_events.FieldsOf("game.over").Single()["officer"]!;
+        Assert.Contains(_events.FieldsOf("officer.check.finished"), c => (string)c["officer"]! == finder && (bool)c["isBody"]!);
         Assert.Empty(_w.Errors);
     }
 

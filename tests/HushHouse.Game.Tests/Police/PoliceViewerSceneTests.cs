@@ -1,6 +1,5 @@
 using HushHouse.Game.Officers;
 using HushHouse.Game.Tests.Support;
-using HushHouse.Tests.Shared;
 
 namespace HushHouse.Game.Tests.Officers;
 

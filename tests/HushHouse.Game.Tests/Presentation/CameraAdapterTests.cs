@@ -1,4 +1,3 @@
-using HushHouse.Engine;
 using HushHouse.Engine.Rendering;
 using HushHouse.Game.Common.Presentation;
 using HushHouse.Game.Tests.Support;

@@ -17,11 +17,17 @@ public sealed class GameWorld(string? contentRoot = null)
             World.Settings.SetInt("playFirst", 0);
         }
 
+        Play(script);
+        Assert.True(World.Scenes.LoadNow("Common"));
+    }
+
+    /// <summary>Makes <paramref name="script"/> this world's touches and keys from the next frame, as `--input` plays it.</summary>
+    public void Play(string script)
+    {
         var errors = new List<string>();
         var source = new ScriptedTouchSource(World, InputScript.Parse(script, errors)!);
         Assert.Empty(errors);
         World.Input.Source = source;
         World.Keys.Source = source;
-        Assert.True(World.Scenes.LoadNow("Common"));
     }
 }
