@@ -156,6 +156,3 @@ public static class ContentValidator
         }
     }
 }
-
-/// <summary>A resource that code loads by path (not named by any content file), which validation checks.</summary>
-public sealed record RequiredResource(string Path, Type Type);
