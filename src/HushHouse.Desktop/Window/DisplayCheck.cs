@@ -68,10 +68,6 @@ public static partial class DisplayCheck
         }
     }
 
-    /// <summary>The decision with a plain yes-or-no X probe (kept for callers that only ask whether X answers).</summary>
-    public static bool CanOpenWindow(bool linux, string? display, string? waylandDisplay, Func<bool> xServerAnswers, out string reason) =>
-        CanOpenWindow(linux, display, waylandDisplay, _ => true, () => xServerAnswers() ? XAnswer.Ready : XAnswer.NoAnswer, out reason);
-
     /// <summary>Whether the Wayland compositor named <paramref name="name"/> accepts a connection on its socket
     /// (an absolute path, or a name in $XDG_RUNTIME_DIR).</summary>
     public static bool WaylandAnswers(string name)

@@ -21,7 +21,7 @@ public static class ContentValidator
 
         foreach (var full in Walk(root, errors).Order(StringComparer.Ordinal))
         {
-            var relative = Path.GetRelativePath(root, full).Replace(Path.DirectorySeparatorChar, '/');
+            var relative = Relative(root, full);
             var extension = Path.GetExtension(relative);
             var resourcePath = relative[..^extension.Length];
             if (Path.GetFileName(relative).StartsWith('.'))
@@ -156,6 +156,3 @@ public static class ContentValidator
         }
     }
 }
-
-/// <summary>A resource that code loads by path (not named by any content file), which validation checks.</summary>
-public sealed record RequiredResource(string Path, Type Type);

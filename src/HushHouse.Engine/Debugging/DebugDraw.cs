@@ -60,7 +60,7 @@ public sealed class DebugDraw
     {
         if (_enabled)
         {
-            Record(new DebugShape(DebugShapeKind.Line, from, to, Quaternion.Identity, color, null, Until(seconds)));
+            Record(DebugShape.Line(from, to, color, Until(seconds)));
         }
     }
 
@@ -69,7 +69,7 @@ public sealed class DebugDraw
     {
         if (_enabled)
         {
-            Record(new DebugShape(DebugShapeKind.Box, center, halfExtents, rotation, color, null, Until(seconds)));
+            Record(DebugShape.Box(center, halfExtents, rotation, color, Until(seconds)));
         }
     }
 
@@ -82,7 +82,7 @@ public sealed class DebugDraw
     {
         if (_enabled)
         {
-            Record(new DebugShape(DebugShapeKind.Sphere, center, new Vector3(radius, 0, 0), Quaternion.Identity, color, null, Until(seconds)));
+            Record(DebugShape.Sphere(center, radius, Quaternion.Identity, color, Until(seconds)));
         }
     }
 
@@ -92,7 +92,7 @@ public sealed class DebugDraw
     {
         if (_enabled && !string.IsNullOrEmpty(text))
         {
-            Record(new DebugShape(DebugShapeKind.Text, position, Vector3.Zero, Quaternion.Identity, color, text, Until(seconds)));
+            Record(DebugShape.TextAt(position, text, color, Until(seconds)));
         }
     }
 

@@ -30,9 +30,6 @@ internal sealed class DebugViews(World world)
         Queries(into, now, querySeconds);
     }
 
-    private static DebugShape Line(Vector3 a, Vector3 b, Color color, double now) =>
-        new(DebugShapeKind.Line, a, b, Quaternion.Identity, color, null, now);
-
     private void Navigation(List<DebugShape> into, double now)
     {
         var surface = world.Navigation.ActiveSurface;
@@ -48,10 +45,10 @@ internal sealed class DebugViews(World world)
                 var x1 = data.OriginX + r.X1 * data.CellSize;
                 var z0 = data.OriginZ + r.Z0 * data.CellSize;
                 var z1 = data.OriginZ + r.Z1 * data.CellSize;
-                into.Add(Line(new(x0, y, z0), new(x1, y, z0), NavColor, now));
-                into.Add(Line(new(x1, y, z0), new(x1, y, z1), NavColor, now));
-                into.Add(Line(new(x1, y, z1), new(x0, y, z1), NavColor, now));
-                into.Add(Line(new(x0, y, z1), new(x0, y, z0), NavColor, now));
+                into.Add(DebugShape.Line(new(x0, y, z0), new(x1, y, z0), NavColor, now));
+                into.Add(DebugShape.Line(new(x1, y, z0), new(x1, y, z1), NavColor, now));
+                into.Add(DebugShape.Line(new(x1, y, z1), new(x0, y, z1), NavColor, now));
+                into.Add(DebugShape.Line(new(x0, y, z1), new(x0, y, z0), NavColor, now));
             }
         }
 
@@ -64,7 +61,7 @@ internal sealed class DebugViews(World world)
                 continue;
             }
 
-            into.Add(new DebugShape(DebugShapeKind.Sphere, agent.Position, new Vector3(agent.Radius, 0, 0), Quaternion.Identity, PathColor, null, now));
+            into.Add(DebugShape.Sphere(agent.Position, agent.Radius, Quaternion.Identity, PathColor, now));
             if (!agent.HasPath)
             {
                 continue;
@@ -74,7 +71,7 @@ internal sealed class DebugViews(World world)
             var from = agent.Position;
             for (var c = 0; c < _corners.Count; c++)
             {
-                into.Add(Line(from, _corners[c], PathColor, now));
+                into.Add(DebugShape.Line(from, _corners[c], PathColor, now));
                 from = _corners[c];
             }
         }
@@ -99,11 +96,11 @@ internal sealed class DebugViews(World world)
             switch (c)
             {
                 case BoxCollider box:
-                    into.Add(new DebugShape(DebugShapeKind.Box, center, box.Size * 0.5f * scale, rotation, color, null, now));
+                    into.Add(DebugShape.Box(center, box.Size * 0.5f * scale, rotation, color, now));
                     break;
                 case SphereCollider sphere:
                     var r = sphere.Radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
-                    into.Add(new DebugShape(DebugShapeKind.Sphere, center, new Vector3(r, 0, 0), rotation, color, null, now));
+                    into.Add(DebugShape.Sphere(center, r, rotation, color, now));
                     break;
                 case CapsuleCollider capsule:
                     Capsule(into, capsule, center, rotation, scale, color, now);
@@ -112,7 +109,7 @@ internal sealed class DebugViews(World world)
 
             if (LayerName(c) is { } layer)
             {
-                into.Add(new DebugShape(DebugShapeKind.Text, center, Vector3.Zero, Quaternion.Identity, color, layer, now));
+                into.Add(DebugShape.TextAt(center, layer, color, now));
             }
         }
     }
@@ -134,12 +131,12 @@ internal sealed class DebugViews(World world)
         var up = Vector3.Transform(axis, rotation) * half;
         var side = Vector3.Transform(axis == Vector3.UnitX ? Vector3.UnitY : Vector3.UnitX, rotation) * r;
         var side2 = Vector3.Transform(axis == Vector3.UnitZ ? Vector3.UnitY : Vector3.UnitZ, rotation) * r;
-        into.Add(new DebugShape(DebugShapeKind.Sphere, center + up, new Vector3(r, 0, 0), rotation, color, null, now));
-        into.Add(new DebugShape(DebugShapeKind.Sphere, center - up, new Vector3(r, 0, 0), rotation, color, null, now));
-        into.Add(Line(center + up + side, center - up + side, color, now));
-        into.Add(Line(center + up - side, center - up - side, color, now));
-        into.Add(Line(center + up + side2, center - up + side2, color, now));
-        into.Add(Line(center + up - side2, center - up - side2, color, now));
+        into.Add(DebugShape.Sphere(center + up, r, rotation, color, now));
+        into.Add(DebugShape.Sphere(center - up, r, rotation, color, now));
+        into.Add(DebugShape.Line(center + up + side, center - up + side, color, now));
+        into.Add(DebugShape.Line(center + up - side, center - up - side, color, now));
+        into.Add(DebugShape.Line(center + up + side2, center - up + side2, color, now));
+        into.Add(DebugShape.Line(center + up - side2, center - up - side2, color, now));
     }
 
     private void Contacts(List<DebugShape> into, double now)
@@ -155,8 +152,8 @@ internal sealed class DebugViews(World world)
 
             var pa = a.Transform.TransformPoint(a.Center);
             var pb = b.Transform.TransformPoint(b.Center);
-            into.Add(Line(pa, pb, ContactColor, now));
-            into.Add(new DebugShape(DebugShapeKind.Sphere, (pa + pb) * 0.5f, new Vector3(0.08f, 0, 0), Quaternion.Identity, ContactColor, null, now));
+            into.Add(DebugShape.Line(pa, pb, ContactColor, now));
+            into.Add(DebugShape.Sphere((pa + pb) * 0.5f, 0.08f, Quaternion.Identity, ContactColor, now));
         }
     }
 
@@ -176,15 +173,15 @@ internal sealed class DebugViews(World world)
             switch (q.Kind)
             {
                 case PhysicsWorld.QueryKind.Ray:
-                    into.Add(Line(q.Start, end, color, now));
+                    into.Add(DebugShape.Line(q.Start, end, color, now));
                     break;
                 case PhysicsWorld.QueryKind.Sweep:
-                    into.Add(new DebugShape(DebugShapeKind.Box, q.Start, q.HalfExtents, q.Rotation, QueryColor, null, now));
-                    into.Add(new DebugShape(DebugShapeKind.Box, end, q.HalfExtents, q.Rotation, color, null, now));
-                    into.Add(Line(q.Start, end, color, now));
+                    into.Add(DebugShape.Box(q.Start, q.HalfExtents, q.Rotation, QueryColor, now));
+                    into.Add(DebugShape.Box(end, q.HalfExtents, q.Rotation, color, now));
+                    into.Add(DebugShape.Line(q.Start, end, color, now));
                     break;
                 default:
-                    into.Add(new DebugShape(DebugShapeKind.Box, q.Start, q.HalfExtents, q.Rotation, color, null, now));
+                    into.Add(DebugShape.Box(q.Start, q.HalfExtents, q.Rotation, color, now));
                     break;
             }
         }

@@ -365,8 +365,7 @@ public sealed class NavAgent : Component
     private Vector2 KeepApart(Vector2 position, bool walking, NavSurface surface)
     {
         var push = Vector2.Zero;
-        var agents = World.Navigation.NearBuffer;
-        World.Navigation.Near(position, agents);
+        var agents = World.Navigation.Near(position);
         for (var i = 0; i < agents.Count; i++)
         {
             var other = agents[i];

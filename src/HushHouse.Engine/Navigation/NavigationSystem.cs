@@ -28,7 +28,7 @@ public sealed class NavigationSystem
     private int[] _cellX = new int[16];
     private int[] _cellZ = new int[16];
     private readonly int[] _visited = new int[9];
-    internal readonly List<NavAgent> NearBuffer = new();
+    private readonly List<NavAgent> _near = new();
     private float _cellSize = 1f;
 
     internal NavigationSystem(World world)
@@ -130,10 +130,11 @@ public sealed class NavigationSystem
         _walking.Clear();
     }
 
-    /// <summary>Fills <paramref name="into"/> (cleared first) with the agents binned near <paramref name="position"/>:
-    /// every agent that can be within reach of it this frame, and some that are not.</summary>
-    internal void Near(Vector2 position, List<NavAgent> into)
+    /// <summary>The agents binned near <paramref name="position"/>: every agent that can be within reach of it this
+    /// frame, and some that are not. One reused list, good until the next call.</summary>
+    internal List<NavAgent> Near(Vector2 position)
     {
+        var into = _near;
         into.Clear();
         var cx = Cell(position.X);
         var cz = Cell(position.Y);
@@ -165,6 +166,8 @@ public sealed class NavigationSystem
                 }
             }
         }
+
+        return into;
     }
 
     private void BuildGrid(float dt)

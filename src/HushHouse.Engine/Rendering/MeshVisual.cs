@@ -52,21 +52,8 @@ public sealed class MeshVisual : Component
     [field: Authored] public Material? Material { get; set; }
 
     /// <summary>The colour drawn: the material's (its opacity in the alpha) × the visual's own.</summary>
-    public Color DrawColor
-    {
-        get
-        {
-            var material = Material;
-            var color = Color;
-            if (material is null)
-            {
-                return color;
-            }
-
-            var m = material.Color;
-            return new Color(m.R * color.R, m.G * color.G, m.B * color.B, m.A * material.Opacity * color.A);
-        }
-    }
+    public Color DrawColor =>
+        Material is { } material ? material.Color.WithAlpha(material.Color.A * material.Opacity) * Color : Color;
 
     /// <summary>The picture drawn: the visual's own, else the material's.</summary>
     public Picture? DrawTexture => Texture ?? Material?.Texture;

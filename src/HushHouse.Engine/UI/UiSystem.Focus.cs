@@ -12,6 +12,7 @@ public sealed partial class UiSystem
     /// <summary>The colour of the focus ring.</summary>
     public static readonly Color FocusRingColor = new(1f, 0.92f, 0.3f, 1f);
 
+    // The buttons focus moves between, in drawing order, as of the last layout.
     private readonly List<UiButton> _focusables = new();
     private bool _layingFocusCanvas;
     private UiButton? _focused;
@@ -29,9 +30,6 @@ public sealed partial class UiSystem
     /// press the focused button, or the only one, so a screen whose one button is off the centre (a title, a result)
     /// can be answered from the keyboard; the desktop's virtual finger then does not tap with those keys.</summary>
     public bool KeyboardPressActive => _focusables.Count >= 1;
-
-    /// <summary>The buttons that focus moves between, in drawing order, as of the last layout.</summary>
-    public IReadOnlyList<UiButton> Focusable => _focusables;
 
     /// <summary>Gives the focus to <paramref name="button"/> (null takes it away).</summary>
     public void Focus(UiButton? button) => _focused = button;
