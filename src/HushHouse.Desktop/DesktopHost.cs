@@ -117,8 +117,7 @@ public sealed class DesktopHost : IDisposable
 
         _world = world;
         _touches.Script = script;
-        _touches.KeysTakenByUi = () => world.Ui.KeyboardFocusActive;
-        _touches.TapTakenByUi = () => world.Ui.KeyboardPressActive;
+        _touches.Menus = world.Ui;
         _keys.Script = script;
         world.Renderer = _renderer;
         world.Input.Source = _touches;

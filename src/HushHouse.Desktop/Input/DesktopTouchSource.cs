@@ -1,6 +1,7 @@
 using System.Numerics;
 using HushHouse.Desktop.Window;
 using HushHouse.Engine.Input;
+using HushHouse.Engine.UI;
 using Raylib_cs;
 
 namespace HushHouse.Desktop.Input;
@@ -39,13 +40,9 @@ public sealed class DesktopTouchSource : ITouchSource
     /// <summary>Scripted input that plays on top of the device's, or null.</summary>
     public ScriptedTouchSource? Script { get; set; }
 
-    /// <summary>Asked each frame: true while the UI's keyboard focus has the keys (the world's
-    /// <c>Ui.KeyboardFocusActive</c>), so the keys do not also drive the virtual finger.</summary>
-    public Func<bool>? KeysTakenByUi { get; set; }
-
-    /// <summary>Asked each frame: true while a focus canvas shows a button that the press keys answer (the world's
-    /// <c>Ui.KeyboardPressActive</c>), so Space and Enter do not also tap the virtual finger.</summary>
-    public Func<bool>? TapTakenByUi { get; set; }
+    /// <summary>The world's UI, asked each frame whether a menu takes the keys (<see cref="UiSystem.TakeMenuKeys"/>),
+    /// so they do not also drive the virtual finger; null: the keys always drive it.</summary>
+    public UiSystem? Menus { get; set; }
 
     public void Poll(List<Touch> touches)
     {
@@ -122,17 +119,7 @@ public sealed class DesktopTouchSource : ITouchSource
             tap |= Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown);
         }
 
-        if (KeysTakenByUi?.Invoke() == true)
-        {
-            // A menu with several buttons has the keys (focus moves and presses); the finger lifts.
-            direction = Vector2.Zero;
-            tap = false;
-        }
-        else if (TapTakenByUi?.Invoke() == true)
-        {
-            // A menu with one button: the press keys are its, the arrows still push the finger.
-            tap = false;
-        }
+        Menus?.TakeMenuKeys(ref direction, ref tap);
 
         var fit = Fit;
         _virtual.Update(direction, tap, fit.Width, fit.Height, into);

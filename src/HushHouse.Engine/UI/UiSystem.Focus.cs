@@ -31,6 +31,25 @@ public sealed partial class UiSystem
     /// can be answered from the keyboard; the desktop's virtual finger then does not tap with those keys.</summary>
     public bool KeyboardPressActive => _focusables.Count >= 1;
 
+    /// <summary>
+    /// A virtual finger's share of the keys while a menu shows: with focus active the arrows and the press keys are
+    /// the menu's (the finger neither moves nor taps); with one button only the press keys are (no tap). A touch
+    /// source that drives a finger from keys calls this each frame, so the keyboard, a gamepad and a script's keys
+    /// answer a menu alike.
+    /// </summary>
+    public void TakeMenuKeys(ref Vector2 direction, ref bool tap)
+    {
+        if (KeyboardFocusActive)
+        {
+            direction = Vector2.Zero;
+            tap = false;
+        }
+        else if (KeyboardPressActive)
+        {
+            tap = false;
+        }
+    }
+
     /// <summary>Gives the focus to <paramref name="button"/> (null takes it away).</summary>
     public void Focus(UiButton? button) => _focused = button;
 
