@@ -30,10 +30,16 @@ public static class Boot
         options.Trace is null ? null : HushHouse.Game.Events.TraceWriter.ToFile(world, options.Trace);
 
     /// <summary>Loads the first scene; false (after logging why) when it cannot be loaded. With --fps a frame-rate
-    /// label joins it, on an object kept across scene loads; --debug-draw turns debug drawing on.</summary>
+    /// label joins it, on an object kept across scene loads; --debug-draw turns debug drawing on; with --autoplay the
+    /// bot's finger goes in front of whatever touch source the host attached.</summary>
     public static bool StartScene(World world, Options options)
     {
         world.Debug.Enabled = options.DebugDraw;
+        if (options.Autoplay)
+        {
+            world.Input.Source = new Autoplay.AutoplayBot(world, world.Input.Source);
+        }
+
         if (!world.Scenes.LoadNow(options.Scene))
         {
             return false;

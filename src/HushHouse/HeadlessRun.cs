@@ -36,11 +36,6 @@ public static class HeadlessRun
             world.Keys.Source = scripted;
         }
 
-        if (options.Autoplay)
-        {
-            world.Input.Source = new Autoplay.AutoplayBot(world, world.Input.Source);
-        }
-
         using var trace = Boot.StartTrace(world, options);
         if (options.Trace is not null && trace is null)
         {

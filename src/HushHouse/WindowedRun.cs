@@ -32,11 +32,6 @@ public static class WindowedRun
         }
 
         host.Attach(world, script is null ? null : new ScriptedTouchSource(world, script));
-        if (options.Autoplay)
-        {
-            world.Input.Source = new Autoplay.AutoplayBot(world, world.Input.Source);
-        }
-
         using var trace = Boot.StartTrace(world, options);
         if (options.Trace is not null && trace is null)
         {

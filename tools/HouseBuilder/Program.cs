@@ -9,22 +9,20 @@ using HushHouse.Game.House.Authoring;
 // "--check" builds in memory and fails when a committed file differs (stale, or edited by hand).
 var check = args.Contains("--check");
 var rootIndex = Array.IndexOf(args, "--root");
-var root = rootIndex >= 0 && rootIndex + 1 < args.Length ? args[rootIndex + 1] : FindResources();
+var root = rootIndex >= 0 && rootIndex + 1 < args.Length
+    ? args[rootIndex + 1]
+    : ResourcesFolder.Find(Directory.GetCurrentDirectory(), AppContext.BaseDirectory);
 if (root is null)
 {
     Console.Error.WriteLine("content/Resources was not found above the working folder; pass --root FOLDER.");
     return 2;
 }
 
-var houses = Directory.Exists(Path.Combine(root, "Houses"))
-    ? Directory.GetFiles(Path.Combine(root, "Houses"), "House_*.json").Order(StringComparer.Ordinal).ToArray()
-    : [];
 var failed = 0;
-foreach (var file in houses)
+foreach (var name in HouseContent.HouseNames(NewWorld(root, new CapturingSink())))
 {
-    var name = Path.GetFileNameWithoutExtension(file);
     var stageName = HouseContent.StageName(name);
-    var planPath = "Houses/" + name;
+    var planPath = $"{HouseContent.Folder}/{name}";
     var stagePath = "Stages/" + stageName;
     var log = new CapturingSink();
     var world = NewWorld(root, log);
@@ -96,23 +94,6 @@ return failed == 0 ? 0 : 1;
 
 static World NewWorld(string root, ILogSink log) =>
     new(new WorldOptions { ContentRoot = root, LogSink = log, Assemblies = [typeof(HousePlan).Assembly] });
-
-static string? FindResources()
-{
-    foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
-    {
-        for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content", "Resources");
-            if (Directory.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-    }
-
-    return null;
-}
 
 /// <summary>Keeps the content store's messages for the report of a plan that does not load.</summary>
 internal sealed class CapturingSink : ILogSink

@@ -2,7 +2,7 @@ using System.IO.Compression;
 
 namespace HushHouse.Tools.IntroPictures;
 
-/// <summary>Writes 8-bit RGBA pictures as PNG (no filtering, zlib at the smallest size).</summary>
+/// <summary>Writes 8-bit RGBA pictures as PNG (every row filtered "up", zlib at the smallest size).</summary>
 public static class PngWriter
 {
     private static readonly uint[] CrcTable = MakeCrcTable();

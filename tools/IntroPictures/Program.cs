@@ -1,3 +1,4 @@
+using HushHouse.Engine.Content;
 using HushHouse.Engine.Rendering;
 using HushHouse.Tools.IntroPictures;
 
@@ -47,19 +48,5 @@ foreach (var (file, paint) in pages)
 
 return stale == 0 ? 0 : 1;
 
-static string? FindUiFolder()
-{
-    foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
-    {
-        for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content", "Resources");
-            if (Directory.Exists(candidate))
-            {
-                return Path.Combine(candidate, "UI");
-            }
-        }
-    }
-
-    return null;
-}
+static string? FindUiFolder() =>
+    ResourcesFolder.Find(Directory.GetCurrentDirectory(), AppContext.BaseDirectory) is { } resources ? Path.Combine(resources, "UI") : null;

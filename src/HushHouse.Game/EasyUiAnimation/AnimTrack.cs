@@ -9,15 +9,15 @@ namespace EUA;
 /// skipped by the player.
 /// </summary>
 /// <remarks>
-/// <see cref="obj"/> is the animated component itself, or the element's transform, which stands for the element (as
-/// the element's rectangle is its transform in the Part): the track then acts on the first component of the kind it
-/// needs on that object (<see cref="Target"/>). Any other component of the wrong type is skipped. So a content
+/// <see cref="obj"/> is the animated component itself, or the element's transform, which stands for the whole
+/// element: the track then acts on the first component of the kind it needs on that object (<see cref="Target"/>).
+/// A track whose <see cref="obj"/> is any other component of the wrong type is skipped. So a content
 /// file names just the element's path, which a component field resolves to the element's transform:
 /// <c>{ "obj": "Canvas/Title/Logo", "animType": "Alpha", "events": [ … ] }</c>.
 /// </remarks>
 public sealed class AnimTrack
 {
-    /// <summary>The animated component, or any component of the animated element.</summary>
+    /// <summary>The animated component, or the animated element's transform.</summary>
     public Component? obj;
 
     public AnimType animType;

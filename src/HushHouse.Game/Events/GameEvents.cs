@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace HushHouse.Game.Events;
 
 /// <summary>
@@ -21,6 +23,15 @@ public static class GameEvents
             current[i].OnGameEvent(in e);
         }
     }
+
+    /// <summary>
+    /// <paramref name="e"/> read as <typeparamref name="TEvent"/>, without boxing it: for a listener that has already
+    /// found <c>typeof(T) == typeof(TEvent)</c>. Any other use reads garbage.
+    /// </summary>
+    public static ref readonly TEvent As<T, TEvent>(in T e)
+        where T : struct, IGameEvent
+        where TEvent : struct, IGameEvent =>
+        ref Unsafe.As<T, TEvent>(ref Unsafe.AsRef(in e));
 
     /// <summary>Adds a listener (a listener added twice hears every event twice).</summary>
     public static void AddListener(IGameEventListener listener) => listeners = [.. listeners, listener];

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using HushHouse.Engine;
 using HushHouse.Engine.Rendering;
 using HushHouse.Game.Events;
@@ -37,7 +36,7 @@ public sealed class CheckProgressRing : Component, IBillboardSource, IGameEventL
     {
         if (typeof(T) == typeof(OfficerCheckBegun))
         {
-            var check = As<T, OfficerCheckBegun>(in e).Officer.stateMachine?.CurState as PoliceState_Check;
+            var check = GameEvents.As<T, OfficerCheckBegun>(in e).Officer.stateMachine?.CurState as PoliceState_Check;
             if (check is not null && !checks.Contains(check))
             {
                 checks.Add(check);
@@ -45,11 +44,11 @@ public sealed class CheckProgressRing : Component, IBillboardSource, IGameEventL
         }
         else if (typeof(T) == typeof(OfficerCheckFinished))
         {
-            Forget(As<T, OfficerCheckFinished>(in e).Officer);
+            Forget(GameEvents.As<T, OfficerCheckFinished>(in e).Officer);
         }
         else if (typeof(T) == typeof(OfficerCheckAbandoned))
         {
-            Forget(As<T, OfficerCheckAbandoned>(in e).Officer);
+            Forget(GameEvents.As<T, OfficerCheckAbandoned>(in e).Officer);
         }
     }
 
@@ -90,9 +89,6 @@ public sealed class CheckProgressRing : Component, IBillboardSource, IGameEventL
             into.Add(new Billboard(at, segmentSize, angle - 90f, s < filled ? warm : empty, null, Vector2.Zero, Vector2.One));
         }
     }
-
-    // The kind is known from typeof(T), so the event is read as that struct without boxing it.
-    private static TOut As<TIn, TOut>(in TIn e) => Unsafe.As<TIn, TOut>(ref Unsafe.AsRef(in e));
 
     private static Vector3 Centre(ExaminedObject o)
     {

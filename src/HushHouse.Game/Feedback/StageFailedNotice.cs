@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using HushHouse.Engine;
 using HushHouse.Engine.UI;
 using HushHouse.Game.Events;
@@ -27,7 +26,7 @@ public sealed class StageFailedNotice : Component, IGameEventListener
     {
         if (typeof(T) == typeof(StageFailed))
         {
-            Show(Unsafe.As<T, StageFailed>(ref Unsafe.AsRef(in e)));
+            Show(GameEvents.As<T, StageFailed>(in e));
         }
         else if (typeof(T) == typeof(StageBuilt) && panel.Exists())
         {

@@ -112,7 +112,7 @@ public sealed class StageManager : SingletonBehaviour<StageManager>
             this.WaitActionFrame(1, () =>
             {
                 // Raised here, not at the copy: only now have the rooms told their doors, so entrances are known.
-                GameEvents.Raise(new StageBuilt(stage, rooms.Length, doors.Length, CountEntrances(), spownParams.Count));
+                GameEvents.Raise(new StageBuilt(stage, rooms.Length, doors.Length, GetEntrances().Count, spownParams.Count));
                 Enabled = true;
                 callback?.Invoke(true, stageParam);
             });
@@ -284,17 +284,6 @@ public sealed class StageManager : SingletonBehaviour<StageManager>
         var target = room.Transform.Position;
         World.Tweens.MoveTo(cameraParent, target, GlideSeconds).WithEase(TweenEase.InOutQuad).LinkTo(cameraParent.SceneObject);
         GameEvents.Raise(new CameraGlide(room.SceneObject.Name, target, GlideSeconds));
-    }
-
-    private int CountEntrances()
-    {
-        var count = 0;
-        foreach (var door in doors)
-        {
-            count += door.IsEntrance ? 1 : 0;
-        }
-
-        return count;
     }
 
     private static string PoliceTypeName(PoliceType type) => type == PoliceType.Normal ? "Normal" : ((int)type).ToString(CultureInfo.InvariantCulture);

@@ -83,10 +83,7 @@ public sealed class PlayerInput : Component
                 if (elapsed > tapTime || Vector3.DistanceSquared(donwScreenPos, screenPos) > tapRange * tapRange)
                 {
                     inputState = InputState.Swipe;
-                    if (GameEvents.HasListeners)
-                    {
-                        GameEvents.Raise(new GestureRead(GestureRead.Swipe, screenPos, Normalized(screenPos - donwScreenPos)));
-                    }
+                    Report(GestureRead.Swipe, screenPos, Normalized(screenPos - donwScreenPos));
                 }
 
                 break;

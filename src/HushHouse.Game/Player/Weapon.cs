@@ -101,16 +101,9 @@ public sealed class Weapon : Component
             EffectManager.EasyPlay(hitEffectId, Transform.Position);
         }
 
-        var damage = police.SetState(PoliceState.Damage) as PoliceState_Damage;
-        police.Hp -= damageTime;
+        // Without a player there is no facing to knock the officer along; the blow still stuns.
         var p = InGameScene.I?.p;
-        var body = police.R;
-        if (p.Exists() && body.Exists())
-        {
-            body.Velocity = p.Transform.Forward * attackPower;
-        }
-
-        damage?.SetTime(damageTime);
+        PoliceStrike.Strike(police, damageTime, p.Exists() ? p.Transform.Forward * attackPower : null);
         attacked.Add(police.Transform);
     }
 

@@ -34,8 +34,7 @@ public sealed class PoliceStageViewer : Component
             return;
         }
 
-        struck.Clear();
-        struck.AddRange(PolicePool.I!.GetActiveAll());
+        PolicePool.I!.GetActiveAll(struck);
         foreach (var p in struck)
         {
             PoliceStrike.Strike(p, damageTime, -p.Transform.Forward * knockBack);

@@ -23,7 +23,6 @@ public sealed class HouseLayout
     public HouseLayout(HousePlan plan)
     {
         ArgumentNullException.ThrowIfNull(plan);
-        Plan = plan;
         foreach (var room in plan.rooms)
         {
             Rooms.Add(new HouseRect(room.at.X, room.at.Y, room.at.X + room.size.X, room.at.Y + room.size.Y));
@@ -49,8 +48,6 @@ public sealed class HouseLayout
 
         Yard = new HouseRect(Bounds.X0 - plan.yard, Bounds.Z0 - plan.yard, Bounds.X1 + plan.yard, Bounds.Z1 + plan.yard);
     }
-
-    public HousePlan Plan { get; }
 
     /// <summary>The rooms' rectangles, in plan order.</summary>
     public List<HouseRect> Rooms { get; } = new();
