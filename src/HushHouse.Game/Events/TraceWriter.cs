@@ -33,7 +33,9 @@ public sealed class TraceWriter : IGameEventListener, IGameEventWriter, IDisposa
         ArgumentNullException.ThrowIfNull(world);
         try
         {
-            var stream = new StreamWriter(path, append: false, new UTF8Encoding(false)) { NewLine = "\n" };
+            // Each line reaches the file as it is written: a run that is killed, or a reader that follows the file
+            // while the game runs, never sees half a line. Events come a few a second, so this costs little.
+            var stream = new StreamWriter(path, append: false, new UTF8Encoding(false)) { NewLine = "\n", AutoFlush = true };
             return new TraceWriter(world, stream, ownsOutput: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
