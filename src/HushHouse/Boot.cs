@@ -8,8 +8,12 @@ namespace HushHouse;
 /// <summary>What every way of running the game shares: the world's options and the start-up scene.</summary>
 public static class Boot
 {
-    /// <summary>The assemblies whose types the content files name.</summary>
-    public static IReadOnlyList<System.Reflection.Assembly> GameAssemblies { get; } = [typeof(HushHouse.Game.GameAssembly).Assembly];
+    /// <summary>
+    /// The assemblies whose types the content files name: the game's, and the house compiler's (the house plans are
+    /// content too, though the game's run time only ever loads the stages made from them).
+    /// </summary>
+    public static IReadOnlyList<System.Reflection.Assembly> GameAssemblies { get; } =
+        [typeof(HushHouse.Game.GameAssembly).Assembly, typeof(HushHouse.Authoring.HousePlan).Assembly];
 
     public static WorldOptions WorldOptions(Options options, string contentRoot, ILogSink log, Engine.Time.IRealTimeSource? realTime = null)
     {

@@ -42,7 +42,7 @@ switch (options.Command)
         var world = new World(new WorldOptions { ContentRoot = contentRoot, LogSink = log, Assemblies = Boot.GameAssemblies });
         var problems = ContentValidator.Validate(world, HushHouse.Game.GameAssembly.RequiredResources)
             .Select(p => p.ToString()).ToList();
-        problems.AddRange(HushHouse.Game.House.Authoring.HouseContent.Validate(world));
+        problems.AddRange(HushHouse.Authoring.HouseContent.Validate(world));
         foreach (var problem in problems)
         {
             Console.WriteLine(problem);

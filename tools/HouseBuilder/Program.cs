@@ -2,7 +2,7 @@ using HushHouse.Engine;
 using HushHouse.Engine.Content;
 using HushHouse.Engine.Logging;
 using HushHouse.Engine.Navigation;
-using HushHouse.Game.House.Authoring;
+using HushHouse.Authoring;
 
 // Builds every house under content/Resources/Houses into its stage: "Houses/House_001.json" becomes the template
 // "Stages/Stage_001.json" and its baked "Stages/Stage_001.nav". Deterministic: the same plan gives the same bytes.
@@ -93,7 +93,7 @@ if (check && failed > 0)
 return failed == 0 ? 0 : 1;
 
 static World NewWorld(string root, ILogSink log) =>
-    new(new WorldOptions { ContentRoot = root, LogSink = log, Assemblies = [typeof(HousePlan).Assembly] });
+    new(new WorldOptions { ContentRoot = root, LogSink = log, Assemblies = [typeof(HushHouse.Game.GameAssembly).Assembly, typeof(HousePlan).Assembly] });
 
 /// <summary>Keeps the content store's messages for the report of a plan that does not load.</summary>
 internal sealed class CapturingSink : ILogSink

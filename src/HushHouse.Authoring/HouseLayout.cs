@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HushHouse.Game.House.Authoring;
+namespace HushHouse.Authoring;
 
 /// <summary>
 /// What follows from a <see cref="HousePlan"/>'s rectangles: the wall lines (each room edge, shared edges once, cut

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HushHouse.Game.House.Authoring;
+namespace HushHouse.Authoring;
 
 /// <summary>A rectangle on the ground of a house, x0 ≤ x1 and z0 ≤ z1, metres.</summary>
 public readonly record struct HouseRect(float X0, float Z0, float X1, float Z1)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HushHouse.Game.House.Authoring;
+namespace HushHouse.Authoring;
 
 /// <summary>A place and facing on the ground of a <see cref="HousePlan"/>.</summary>
 public sealed class HousePlace

@@ -1,6 +1,6 @@
 using HushHouse.Engine;
 
-namespace HushHouse.Game.House.Authoring;
+namespace HushHouse.Authoring;
 
 /// <summary>
 /// The houses of a resources folder: every "Houses/House_NNN.json" and the stage "Stages/Stage_NNN.json" made from

@@ -3,8 +3,9 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json.Nodes;
 using HushHouse.Engine;
+using HushHouse.Game.House;
 
-namespace HushHouse.Game.House.Authoring;
+namespace HushHouse.Authoring;
 
 /// <summary>
 /// Makes the stage template of a <see cref="HousePlan"/>: the text of "Stages/Stage_NNN.json", the same text for the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using HushHouse.Engine.Content;
 
-namespace HushHouse.Game.House.Authoring;
+namespace HushHouse.Authoring;
 
 /// <summary>
 /// A house as it is written: rooms as rectangles on the ground, doors as points on the walls between them,

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HushHouse.Game.House.Authoring;
+namespace HushHouse.Authoring;
 
 /// <summary>A template placed in a <see cref="HousePlan"/>: furniture, an item or the body.</summary>
 public sealed class HousePiece

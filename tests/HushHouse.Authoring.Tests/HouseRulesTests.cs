@@ -1,12 +1,10 @@
 using System.Numerics;
-using HushHouse.Game.House.Authoring;
-using HushHouse.Game.Tests.Support;
 
-namespace HushHouse.Game.Tests.House;
+namespace HushHouse.Authoring.Tests;
 
 public sealed class HouseRulesTests : IDisposable
 {
-    private readonly GameWorld _w = new(RepoContent.Root);
+    private readonly AuthoringWorld _w = new(RepoContent.Root);
 
     public void Dispose() => _w.Dispose();
 

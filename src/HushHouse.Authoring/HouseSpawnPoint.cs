@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HushHouse.Game.House.Authoring;
+namespace HushHouse.Authoring;
 
 /// <summary>A named point out in the yard where officers of a <see cref="HousePlan"/> appear.</summary>
 public sealed class HouseSpawnPoint

@@ -1,6 +1,6 @@
 using HushHouse.Game.Officers;
 
-namespace HushHouse.Game.House.Authoring;
+namespace HushHouse.Authoring;
 
 /// <summary>One line of a <see cref="HousePlan"/>'s spawn table.</summary>
 public sealed class HouseSpawn

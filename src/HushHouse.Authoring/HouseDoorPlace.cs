@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HushHouse.Game.House.Authoring;
+namespace HushHouse.Authoring;
 
 /// <summary>
 /// Where a plan's door sits: its middle, whether its wall runs along x (the door then faces z), the rooms whose edge

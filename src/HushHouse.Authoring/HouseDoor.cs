@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HushHouse.Game.House.Authoring;
+namespace HushHouse.Authoring;
 
 /// <summary>A door of a <see cref="HousePlan"/>: the middle of its opening, on the edge of one room (an entrance) or two.</summary>
 public sealed class HouseDoor

@@ -2,8 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using HushHouse.Engine.Content;
 using HushHouse.Engine.Physics;
+using HushHouse.Game.House;
 
-namespace HushHouse.Game.House.Authoring;
+namespace HushHouse.Authoring;
 
 /// <summary>
 /// What makes a house wrong, each problem as one line naming the house file and the thing at fault

@@ -1,7 +1,7 @@
 using System.Numerics;
 using HushHouse.Engine;
 
-namespace HushHouse.Game.House.Authoring;
+namespace HushHouse.Authoring;
 
 /// <summary>A room of a <see cref="HousePlan"/>: a rectangle on the ground.</summary>
 public sealed class HouseRoom
