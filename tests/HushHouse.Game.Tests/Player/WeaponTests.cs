@@ -139,7 +139,7 @@ public sealed class WeaponTests : IDisposable
         Assert.False(tv.SceneObject.ActiveSelf);
         Assert.Equal("Move", _r.P.Animator!.CurrentState);
         Assert.Equal(
-            ["gesture:tap", "weapon.equipped", "gesture:tap", "swing.begun", "officer.struck", "swing.ended", "weapon.spent"],
+            ["gesture:tap", "weapon.equipped", "gesture:tap", "swing.begun", "officer.struck", "weapon.hit", "swing.ended", "weapon.spent"],
             Kinds().Where(k => k is not "gesture:release" and not "weapon.reach" and not "officer.state").ToArray());
         Assert.Equal("weapon.reach", Kinds()[0]);
     }
