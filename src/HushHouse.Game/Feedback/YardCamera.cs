@@ -11,11 +11,20 @@ namespace HushHouse.Game.Feedback;
 /// still while no room holds the player, so a player who ran out of a door ran out of view; this slides the rig's
 /// camera (never the rig) after the player while no room holds it, and home again once a room does.
 /// </summary>
-/// <remarks>After the frame's updates, so it sees where the glide and the player are this frame. Main thread.</remarks>
+/// <remarks>
+/// After the frame's updates, so it sees where the glide and the player are this frame. Two more slides lie on top
+/// of the yard's: a look at a point of the stage (<see cref="Look"/>: the body at a stage's start, on a tap of its
+/// marker, at a loss) that takes over while it lasts, and a shake in the camera's own plane. Main thread.
+/// </remarks>
 public sealed class YardCamera : Component
 {
     /// <summary>How quickly the camera closes on where it should be, per second (an exponential approach).</summary>
     [Authored] private float follow = 5f;
+
+    private Vector3 look;
+    private Vector3? lookAt;
+    private float lookFollow = 5f;
+    private float lookSeconds;
 
     private Transform? rig;
     private Camera? camera;
@@ -24,6 +33,34 @@ public sealed class YardCamera : Component
 
     /// <summary>The camera's slide from its own place in the rig, in world metres (x and z); zero when at home.</summary>
     public Vector3 Offset => offset;
+
+    /// <summary>The slide of the look on top of the yard's, in world metres (x and z); zero when nothing is looked at.</summary>
+    public Vector3 LookOffset => look;
+
+    /// <summary>Whether a look holds the camera now.</summary>
+    public bool IsLooking => lookAt is not null;
+
+    /// <summary>An offset in the camera's own right/up plane (metres), set every frame by whoever shakes it.</summary>
+    public Vector3 ShakeOffset { get; set; }
+
+    /// <summary>
+    /// Takes the camera to look at <paramref name="worldPoint"/> for <paramref name="seconds"/> of real time, closing on
+    /// it at <paramref name="rate"/> per second (<paramref name="snap"/>: there at once), then back at the same rate.
+    /// </summary>
+    public void Look(Vector3 worldPoint, float seconds, float rate, bool snap = false)
+    {
+        lookAt = worldPoint;
+        lookSeconds = seconds;
+        lookFollow = rate;
+        if (snap && rig.Exists())
+        {
+            var d = worldPoint - rig!.Position;
+            look = new Vector3(d.X, 0f, d.Z) - offset;
+        }
+    }
+
+    /// <summary>Ends the look now; the camera glides back.</summary>
+    public void EndLook() => lookSeconds = 0f;
 
     protected override void OnLateFrame()
     {
@@ -43,6 +80,7 @@ public sealed class YardCamera : Component
             camera = rig.SceneObject.FindInTree<Camera>();
             home = camera is null ? Vector3.Zero : camera.Transform.LocalPosition;
             offset = Vector3.Zero;
+            look = Vector3.Zero;
         }
 
         if (camera is null)
@@ -60,6 +98,25 @@ public sealed class YardCamera : Component
         }
 
         offset += (target - offset) * (1f - MathF.Exp(-follow * World.Clock.DeltaTime));
-        camera.Transform.LocalPosition = home + Vector3.Transform(offset, Quaternion.Inverse(rig.Rotation));
+
+        // The look runs on real time: it goes on under a stopped clock (a hit-stop, the end of a stage).
+        var lookTarget = Vector3.Zero;
+        if (lookAt is { } point)
+        {
+            lookSeconds -= World.Clock.UnscaledDeltaTime;
+            if (lookSeconds <= 0f)
+            {
+                lookAt = null;
+            }
+            else
+            {
+                var d = point - rig.Position;
+                lookTarget = new Vector3(d.X, 0f, d.Z) - offset;
+            }
+        }
+
+        look += (lookTarget - look) * (1f - MathF.Exp(-lookFollow * World.Clock.UnscaledDeltaTime));
+        var shake = Vector3.Transform(ShakeOffset, camera.Transform.LocalRotation);
+        camera.Transform.LocalPosition = home + Vector3.Transform(offset + look, Quaternion.Inverse(rig.Rotation)) + shake;
     }
 }

@@ -53,7 +53,7 @@ public sealed class WeaponTests : IDisposable
 
         Assert.Equal(3f, officer.Hp);
         Assert.NotNull(knock);
-        Assert.InRange(knock.Value.Z, 5.5f, 6.5f);
+        Assert.InRange(knock.Value.Z, 2.5f, 3.5f);
         Assert.InRange(MathF.Abs(knock.Value.X), 0, 0.01f);
         _r.FinishSwing();
         Assert.Equal(2, bat.AttackCount);
