@@ -25,6 +25,7 @@ public sealed class YardCamera : Component
     private Vector3? lookAt;
     private float lookFollow = 5f;
     private float lookSeconds;
+    private bool snapLook;
 
     private Transform? rig;
     private Camera? camera;
@@ -52,11 +53,7 @@ public sealed class YardCamera : Component
         lookAt = worldPoint;
         lookSeconds = seconds;
         lookFollow = rate;
-        if (snap && rig.Exists())
-        {
-            var d = worldPoint - rig!.Position;
-            look = new Vector3(d.X, 0f, d.Z) - offset;
-        }
+        snapLook = snap;
     }
 
     /// <summary>Ends the look now; the camera glides back.</summary>
@@ -112,8 +109,14 @@ public sealed class YardCamera : Component
             {
                 var d = point - rig.Position;
                 lookTarget = new Vector3(d.X, 0f, d.Z) - offset;
+                if (snapLook)
+                {
+                    look = lookTarget;
+                }
             }
         }
+
+        snapLook = false;
 
         look += (lookTarget - look) * (1f - MathF.Exp(-lookFollow * World.Clock.UnscaledDeltaTime));
         var shake = Vector3.Transform(ShakeOffset, camera.Transform.LocalRotation);
