@@ -119,6 +119,9 @@ public sealed class BodyWatch : Component, IGameEventListener, IBillboardSource
             var seconds = Comfort.ReduceMotion ? lossSeconds * 0.6f : lossSeconds;
             Look(CameraFocused.Loss, between, seconds, false);
             holdLeft = seconds;
+
+            // The look stays under the game-over screen, so the player sees what was lost, until the next stage.
+            Yard?.Look(between, float.MaxValue, Glide);
         }
         else if (typeof(T) == typeof(ScreenShown))
         {
@@ -137,6 +140,7 @@ public sealed class BodyWatch : Component, IGameEventListener, IBillboardSource
     private void StageStarted()
     {
         examining.Clear();
+        Yard?.EndLook();
         body = FindBody();
         if (body is null)
         {
@@ -237,7 +241,7 @@ public sealed class BodyWatch : Component, IGameEventListener, IBillboardSource
         // The label sits beside the marker on the side towards the screen's middle, in the overlay's top-left pixels.
         var x = markerAt.X - (width * 0.5f) - (markerDir.X * 52f);
         var y = screen.Height - markerAt.Y - (size * 0.5f) + (markerDir.Y * 46f);
-        overlay.Label(new RectangleF(x, y, width + 8f, size + 6f), text, Warning ? Warn : Calm, size);
+        PickupCues.Shadowed(overlay, new RectangleF(x, y, width + 8f, size + 6f), text, Warning ? Warn : Calm, size);
     }
 
     // Where the marker goes: on the line from the screen's middle to the body, inside the edges. False while the body
