@@ -5,6 +5,7 @@ using HushHouse.Game.Common.Presentation;
 using HushHouse.Game.Events;
 using HushHouse.Game.Feedback.Events;
 using HushHouse.Game.Officers;
+using HushHouse.Game.Officers.Events;
 using HushHouse.Game.Players.Events;
 
 namespace HushHouse.Game.Feedback;
@@ -35,7 +36,8 @@ public sealed class HitWeight : Component, IGameEventListener, IBillboardSource
 
     private static readonly Color PipFull = new(1f, 0.93f, 0.35f, 1f);
     private static readonly Color PipSpent = new(0.15f, 0.15f, 0.2f, 0.85f);
-    private static readonly Color StarColor = new(1f, 0.95f, 0.4f, 1f);
+    private static readonly Color StarColor = new(1f, 0.88f, 0.2f, 1f);
+    private static readonly Color StarEdge = new(0.1f, 0.08f, 0.02f, 0.9f);
 
     private readonly List<Police> hurt = new(8);
     private readonly List<(Vector3 At, float Left)> bursts = new(8);
@@ -82,18 +84,21 @@ public sealed class HitWeight : Component, IGameEventListener, IBillboardSource
     {
         if (typeof(T) == typeof(WeaponHit))
         {
-            var officer = GameEvents.As<T, WeaponHit>(in e).Officer;
-            Blow(officer);
+            Blow(GameEvents.As<T, WeaponHit>(in e).Officer);
+        }
+        else if (typeof(T) == typeof(OfficerStruck))
+        {
+            // Any blow hurts, a weapon's or not: the pips and stars follow the officer's stamina.
+            var officer = GameEvents.As<T, OfficerStruck>(in e).Officer;
+            if (!hurt.Contains(officer))
+            {
+                hurt.Add(officer);
+            }
         }
     }
 
     private void Blow(Police officer)
     {
-        if (!hurt.Contains(officer))
-        {
-            hurt.Add(officer);
-        }
-
         bursts.Add((officer.Transform.Position + new Vector3(0f, 1.1f, 0f), burstSeconds));
         if (Comfort.ReduceMotion)
         {
@@ -232,10 +237,13 @@ public sealed class HitWeight : Component, IGameEventListener, IBillboardSource
         {
             var a = (t * 4f) + (s * MathF.Tau / 3f);
             var (sin, cos) = MathF.SinCos(a);
-            var at = head + (right * (cos * 0.35f)) + (up * (sin * 0.1f));
+            var at = head + new Vector3(0f, 0.15f, 0f) + (right * (cos * 0.4f)) + (up * (sin * 0.12f));
             var spin = t * 360f;
-            into.Add(new Billboard(at, new Vector2(0.22f, 0.07f), spin, StarColor, null, Vector2.Zero, Vector2.One, Additive: true));
-            into.Add(new Billboard(at, new Vector2(0.22f, 0.07f), spin + 90f, StarColor, null, Vector2.Zero, Vector2.One, Additive: true));
+            // A dark cross under a yellow one: the star reads on the lawn as on a pale floor.
+            into.Add(new Billboard(at, new Vector2(0.36f, 0.14f), spin, StarEdge, null, Vector2.Zero, Vector2.One));
+            into.Add(new Billboard(at, new Vector2(0.36f, 0.14f), spin + 90f, StarEdge, null, Vector2.Zero, Vector2.One));
+            into.Add(new Billboard(at, new Vector2(0.3f, 0.08f), spin, StarColor, null, Vector2.Zero, Vector2.One));
+            into.Add(new Billboard(at, new Vector2(0.3f, 0.08f), spin + 90f, StarColor, null, Vector2.Zero, Vector2.One));
         }
     }
 }
