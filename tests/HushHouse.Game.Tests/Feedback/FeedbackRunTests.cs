@@ -1,3 +1,5 @@
+using System.Numerics;
+using HushHouse.Engine.Input;
 using HushHouse.Game.Feedback;
 using HushHouse.Game.Feedback.Events;
 using HushHouse.Game.Flow;
@@ -83,6 +85,44 @@ public sealed class FeedbackRunTests : IDisposable
         w.Seconds(0.4f);
         Assert.Equal(roots, weapons.Select(x => x.Transform.Position).ToArray());
         Assert.All(weapons.Select((x, i) => x.SceneObject.GetChild(0).Transform.LocalPosition.Y - looks[i]), d => Assert.True(MathF.Abs(d) > 0.005f, $"moved {d}"));
+    }
+
+    [Fact]
+    public void A_tap_ends_the_opening_look_and_a_tap_on_the_marker_shows_the_body()
+    {
+        using var w = new GameWorld(RepoContent.Root);
+        using var events = new EventRecorder(w.World);
+        w.StartGame("1.0 tap 0.5 0.18\n");
+        for (var i = 0; i < 300 && events.Count("camera.focus") == 0; i++)
+        {
+            w.Frame();
+        }
+
+        // From here the test's own touches.
+        w.World.Input.Source = w.Touches;
+        var yard = w.World.FindFirstActive<YardCamera>()!;
+        w.Frames(5);
+        Assert.True(yard.IsLooking);
+        var away = new Vector2(270, 300);
+        w.Frame(new Touch(0, TouchPhase.Began, away));
+        w.Frame(new Touch(0, TouchPhase.Ended, away));
+        Assert.False(yard.IsLooking);
+
+        // Back with the player, the body (in the bedroom) is out of view: the marker points to it; a tap on it looks.
+        w.Seconds(1.5f);
+        var watch = w.World.FindFirstActive<BodyWatch>()!;
+        Assert.True(watch.MarkerShown);
+        Assert.False(watch.Warning);
+        var at = watch.MarkerPosition;
+        w.Frame(new Touch(0, TouchPhase.Began, at));
+        w.Frame(new Touch(0, TouchPhase.Ended, at));
+        Assert.Equal(CameraFocused.Marker, events.FieldsOf("camera.focus").Last()["reason"]);
+        Assert.True(yard.IsLooking);
+        w.Seconds(1f);
+        Assert.False(watch.MarkerShown);
+        w.Seconds(2f);
+        Assert.False(yard.IsLooking);
+        Assert.True(watch.MarkerShown);
     }
 
     [Fact]
