@@ -33,6 +33,9 @@ public sealed class BodyWatch : Component, IGameEventListener, IBillboardSource
     /// <summary>Seconds the body and the officer are in view at a loss before the game-over screen shows.</summary>
     [Authored] private float lossSeconds = 1.2f;
 
+    /// <summary>Metres the look at a loss moves down the stage once the game-over panel is up.</summary>
+    [Authored] private float lossDrop = 5f;
+
     /// <summary>Seconds a tap on the marker holds the body in view.</summary>
     [Authored] private float markerSeconds = 1.5f;
 
@@ -55,6 +58,7 @@ public sealed class BodyWatch : Component, IGameEventListener, IBillboardSource
     private ExaminedObject? body;
     private GameOverUI? heldScreen;
     private float holdLeft;
+    private Vector3 lossPoint;
     private bool startLook;
     private Vector2 markerAt;
     private Vector2 markerDir;
@@ -119,8 +123,7 @@ public sealed class BodyWatch : Component, IGameEventListener, IBillboardSource
             var seconds = Comfort.ReduceMotion ? lossSeconds * 0.6f : lossSeconds;
             Look(CameraFocused.Loss, between, seconds, false);
             holdLeft = seconds;
-
-            // The look stays under the game-over screen, so the player sees what was lost, until the next stage.
+            lossPoint = between;
             Yard?.Look(between, float.MaxValue, Glide);
         }
         else if (typeof(T) == typeof(ScreenShown))
@@ -204,6 +207,10 @@ public sealed class BodyWatch : Component, IGameEventListener, IBillboardSource
         if (screen.Exists() && scene.Exists() && scene!.state == InGameScene.State.GameOver)
         {
             screen!.SceneObject.SetActive(true);
+
+            // The look stays until the next stage, so the player sees what was lost; it moves down the stage so
+            // that the body and the officer show above the panel, which covers the middle of the screen.
+            Yard?.Look(lossPoint - new Vector3(0f, 0f, lossDrop), float.MaxValue, Glide);
         }
     }
 
