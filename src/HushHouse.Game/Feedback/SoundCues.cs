@@ -194,7 +194,27 @@ public sealed class SoundCues : Component, IGameEventListener
         }
     }
 
-    private static void Play(SE se) => AudioManager.EasyPlaySe(se);
+    // Each cue at its own share of the effect volume: several of them land together (a swing, its hit, a knock-out,
+    // over the music), and at full level they would add up past what the output can carry.
+    private static void Play(SE se)
+    {
+        var handle = AudioManager.EasyPlaySe(se);
+        var manager = AudioManager.Instance;
+        if (handle >= 0 && manager.Exists())
+        {
+            manager!.SeController?.SetVolume(handle, manager.SeVolume * Gain(se));
+        }
+    }
+
+    /// <summary>The part of the effect volume <paramref name="se"/> plays at.</summary>
+    public static float Gain(SE se) => se switch
+    {
+        SE.SE_200_swing_bat or SE.SE_201_swing_pan or SE.SE_202_swing_tv => 0.4f,
+        SE.SE_210_hit_bat or SE.SE_211_hit_pan or SE.SE_212_hit_tv => 0.6f,
+        SE.SE_250_door or SE.SE_310_tick => 0.4f,
+        SE.SE_220_knockout or SE.SE_230_pickup or SE.SE_240_break or SE.SE_260_officer_in or SE.SE_270_examine => 0.5f,
+        _ => 0.7f,
+    };
 
     private void OnSePlayed(SE se)
     {
