@@ -1,8 +1,10 @@
 using System.Numerics;
 using HushHouse.Engine;
 using HushHouse.Engine.Rendering;
+using HushHouse.Game.Events;
 using HushHouse.Game.Flow;
 using HushHouse.Game.House;
+using HushHouse.Game.House.Events;
 
 namespace HushHouse.Game.Feedback;
 
@@ -14,12 +16,24 @@ namespace HushHouse.Game.Feedback;
 /// <remarks>
 /// After the frame's updates, so it sees where the glide and the player are this frame. Two more slides lie on top
 /// of the yard's: a look at a point of the stage (<see cref="Look"/>: the body at a stage's start, on a tap of its
-/// marker, at a loss) that takes over while it lasts, and a shake in the camera's own plane. Main thread.
+/// marker, at a loss) that takes over while it lasts, and a shake in the camera's own plane. And at a doorway the
+/// camera holds still while the rig glides: only once the rig has stood for <see cref="holdSeconds"/> — the player is
+/// clearly in the new room — does the camera follow, so stepping into a doorway and back moves nothing. Main thread.
 /// </remarks>
-public sealed class YardCamera : Component
+public sealed class YardCamera : Component, IGameEventListener
 {
     /// <summary>How quickly the camera closes on where it should be, per second (an exponential approach).</summary>
     [Authored] private float follow = 5f;
+
+    /// <summary>Seconds of real time the rig must stand after a glide before the camera follows it.</summary>
+    [Authored] private float holdSeconds = 0.5f;
+
+    /// <summary>How quickly the camera follows the rig once the hold is over, per second.</summary>
+    [Authored] private float holdFollow = 6f;
+
+    private Vector3 hold;
+    private Vector3 anchor;
+    private float holdLeft;
 
     private Vector3 look;
     private Vector3? lookAt;
@@ -59,6 +73,33 @@ public sealed class YardCamera : Component
     /// <summary>Ends the look now; the camera glides back.</summary>
     public void EndLook() => lookSeconds = 0f;
 
+    /// <summary>The slide that holds the camera while the rig glides between rooms (world metres, x and z).</summary>
+    public Vector3 HoldOffset => hold;
+
+    /// <summary>Whether the camera is held at a doorway now.</summary>
+    public bool IsHolding => holdLeft > 0f;
+
+    protected override void OnEnabled() => GameEvents.AddListener(this);
+
+    protected override void OnDisabled() => GameEvents.RemoveListener(this);
+
+    public void OnGameEvent<T>(in T e) where T : struct, IGameEvent
+    {
+        // The glide that places the rig at a stage's start is no doorway: only glides while a stage runs are held.
+        var scene = InGameScene.I;
+        if (typeof(T) != typeof(CameraGlide) || !rig.Exists() || !scene.Exists() || scene!.state != InGameScene.State.InGame)
+        {
+            return;
+        }
+
+        if (holdLeft <= 0f)
+        {
+            anchor = Flat(rig!.Position) + hold;
+        }
+
+        holdLeft = Math.Max(0f, holdSeconds);
+    }
+
     protected override void OnLateFrame()
     {
         var manager = StageManager.I;
@@ -78,6 +119,8 @@ public sealed class YardCamera : Component
             home = camera is null ? Vector3.Zero : camera.Transform.LocalPosition;
             offset = Vector3.Zero;
             look = Vector3.Zero;
+            hold = Vector3.Zero;
+            holdLeft = 0f;
         }
 
         if (camera is null)
@@ -96,6 +139,17 @@ public sealed class YardCamera : Component
 
         offset += (target - offset) * (1f - MathF.Exp(-follow * World.Clock.DeltaTime));
 
+        var real = World.Clock.UnscaledDeltaTime;
+        if (holdLeft > 0f)
+        {
+            holdLeft -= real;
+            hold = anchor - Flat(rig.Position);
+        }
+        else
+        {
+            hold *= MathF.Exp(-holdFollow * real);
+        }
+
         // The look runs on real time: it goes on under a stopped clock (a hit-stop, the end of a stage).
         var lookTarget = Vector3.Zero;
         if (lookAt is { } point)
@@ -108,7 +162,7 @@ public sealed class YardCamera : Component
             else
             {
                 var d = point - rig.Position;
-                lookTarget = new Vector3(d.X, 0f, d.Z) - offset;
+                lookTarget = new Vector3(d.X, 0f, d.Z) - offset - hold;
                 if (snapLook)
                 {
                     look = lookTarget;
@@ -120,6 +174,8 @@ public sealed class YardCamera : Component
 
         look += (lookTarget - look) * (1f - MathF.Exp(-lookFollow * World.Clock.UnscaledDeltaTime));
         var shake = Vector3.Transform(ShakeOffset, camera.Transform.LocalRotation);
-        camera.Transform.LocalPosition = home + Vector3.Transform(offset + look, Quaternion.Inverse(rig.Rotation)) + shake;
+        camera.Transform.LocalPosition = home + Vector3.Transform(offset + hold + look, Quaternion.Inverse(rig.Rotation)) + shake;
     }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 }

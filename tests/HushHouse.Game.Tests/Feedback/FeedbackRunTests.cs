@@ -126,6 +126,31 @@ public sealed class FeedbackRunTests : IDisposable
     }
 
     [Fact]
+    public void At_a_doorway_the_camera_holds_still_while_the_rig_glides_and_follows_once_the_player_is_in_the_new_room()
+    {
+        using var w = new GameWorld(RepoContent.Root);
+        using var events = new EventRecorder(w.World);
+        // From the start towards the living room's north door and on into the hallway.
+        w.StartGame("1.0 tap 0.5 0.18\n2.0 down 0 0.5 0.5\n2.1 move 0 0.4 0.6\n3.9 up 0\n");
+        for (var i = 0; i < 60 * 4 && events.Count("camera.glide") < 2; i++)
+        {
+            w.Frame();
+        }
+
+        Assert.Equal(2, events.Count("camera.glide"));
+        var camera = Game.House.StageManager.I!.cameraParent!.SceneObject.FindInTree<Engine.Rendering.Camera>()!;
+        var yard = w.World.FindFirstActive<YardCamera>()!;
+        var before = camera.Transform.Position;
+        Assert.True(yard.IsHolding);
+        w.Seconds(0.4f);
+        Assert.True(Vector3.Distance(before, camera.Transform.Position) < 0.05f, $"the camera moved from {before} to {camera.Transform.Position}");
+        w.Seconds(1.5f);
+        Assert.False(yard.IsHolding);
+        Assert.True(yard.HoldOffset.Length() < 0.1f);
+        Assert.True(Vector3.Distance(before, camera.Transform.Position) > 1f, "the camera never followed into the hallway");
+    }
+
+    [Fact]
     public void A_hit_stop_freezes_the_clock_for_a_few_frames_and_puts_its_scale_back()
     {
         using var w = new GameWorld(RepoContent.Root);
