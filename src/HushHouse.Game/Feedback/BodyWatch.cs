@@ -54,6 +54,7 @@ public sealed class BodyWatch : Component, IGameEventListener, IBillboardSource
     [Authored] private UiRect? markerHit;
 
     private Action? onMarkerTapped;
+    private YardCamera? yardCamera;
 
     private const string LabelCalm = "BODY";
     private const string LabelWarn = "BODY!";
@@ -384,7 +385,7 @@ public sealed class BodyWatch : Component, IGameEventListener, IBillboardSource
         into.Add(new Billboard(at, new Vector2(9f, 9f) * mpp * pulse, 45f, colour, null, Vector2.Zero, Vector2.One));
     }
 
-    private YardCamera? Yard => World.FindFirstActive<YardCamera>();
+    private YardCamera? Yard => yardCamera.Exists() ? yardCamera : yardCamera = World.FindFirstActive<YardCamera>();
 
     private ExaminedObject? FindBody()
     {
