@@ -226,6 +226,7 @@ public sealed class BodyWatch : Component, IGameEventListener, IBillboardSource
         if (screen.Exists() && scene.Exists() && scene!.state == InGameScene.State.GameOver)
         {
             screen!.SceneObject.SetActive(true);
+            GameEvents.Raise(new ScreenRevealed(screen.SceneObject.Name));
 
             // The look stays until the next stage, so the player sees what was lost; it moves down the stage so
             // that the body and the officer show above the panel, which covers the middle of the screen.

@@ -241,6 +241,9 @@ public sealed class FeedbackRunTests : IDisposable
         w.Seconds(0.8f);
         Assert.True(screen.ActiveSelf);
         Assert.False(watch.HoldingGameOver);
+        var revealed = all.Single(e => e.Kind == "screen.revealed");
+        Assert.Equal("GameOver", revealed.Fields["screen"]);
+        Assert.InRange(revealed.Frame - over.Frame, 60, 80);
         Assert.Empty(w.Errors);
     }
 }
