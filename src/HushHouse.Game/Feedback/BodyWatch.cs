@@ -2,6 +2,7 @@ using System.Drawing;
 using System.Numerics;
 using HushHouse.Engine;
 using HushHouse.Engine.Rendering;
+using HushHouse.Engine.UI;
 using HushHouse.Game.Events;
 using HushHouse.Game.Feedback.Events;
 using HushHouse.Game.Flow;
@@ -46,8 +47,14 @@ public sealed class BodyWatch : Component, IGameEventListener, IBillboardSource
     [Authored] private float edge = 48f;
     [Authored] private float topEdge = 150f;
 
-    /// <summary>Pixels around the marker's centre that take a tap.</summary>
-    [Authored] private float tapRadius = 60f;
+    /// <summary>
+    /// An invisible button that follows the marker: a tap on it is the UI's, so it shows the body and never reaches the
+    /// player (no grab, no swing). Its canvas lies under every other, so no screen's button is ever covered.
+    /// </summary>
+    [Authored] private UiRect? markerHit;
+
+    private Action? onMarkerTapped;
+    private YardCamera? yardCamera;
 
     private const string LabelCalm = "BODY";
     private const string LabelWarn = "BODY!";
@@ -84,12 +91,19 @@ public sealed class BodyWatch : Component, IGameEventListener, IBillboardSource
     {
         GameEvents.AddListener(this);
         World.Graphics.AddBillboardSource(this);
+        onMarkerTapped ??= MarkerTapped;
+        markerHit?.Get<UiButton>()?.AddClickListener(onMarkerTapped);
     }
 
     protected override void OnDisabled()
     {
         GameEvents.RemoveListener(this);
         World.Graphics.RemoveBillboardSource(this);
+        if (markerHit.Exists() && onMarkerTapped is not null)
+        {
+            markerHit!.Get<UiButton>()?.RemoveClickListener(onMarkerTapped);
+        }
+
         ReleaseScreen();
         examining.Clear();
     }
@@ -135,7 +149,7 @@ public sealed class BodyWatch : Component, IGameEventListener, IBillboardSource
             ref readonly var g = ref GameEvents.As<T, GestureRead>(in e);
             if (string.Equals(g.Gesture, GestureRead.Tap, StringComparison.Ordinal))
             {
-                Tapped(new Vector2(g.ScreenPos.X, g.ScreenPos.Y));
+                Tapped();
             }
         }
     }
@@ -155,7 +169,7 @@ public sealed class BodyWatch : Component, IGameEventListener, IBillboardSource
         Look(CameraFocused.Start, body.Transform.Position, seconds, true);
     }
 
-    private void Tapped(Vector2 at)
+    private void Tapped()
     {
         var yard = Yard;
         if (startLook && yard is not null && yard.IsLooking)
@@ -166,7 +180,12 @@ public sealed class BodyWatch : Component, IGameEventListener, IBillboardSource
             return;
         }
 
-        if (MarkerShown && body.Exists() && Vector2.Distance(at, markerAt) <= tapRadius)
+    }
+
+    /// <summary>The marker was tapped: the body is shown for a moment.</summary>
+    public void MarkerTapped()
+    {
+        if (MarkerShown && body.Exists())
         {
             Look(CameraFocused.Marker, body!.Transform.Position, markerSeconds, false);
         }
@@ -207,6 +226,7 @@ public sealed class BodyWatch : Component, IGameEventListener, IBillboardSource
         if (screen.Exists() && scene.Exists() && scene!.state == InGameScene.State.GameOver)
         {
             screen!.SceneObject.SetActive(true);
+            GameEvents.Raise(new ScreenRevealed(screen.SceneObject.Name));
 
             // The look stays until the next stage, so the player sees what was lost; it moves down the stage so
             // that the body and the officer show above the panel, which covers the middle of the screen.
@@ -232,6 +252,28 @@ public sealed class BodyWatch : Component, IGameEventListener, IBillboardSource
         }
 
         MarkerShown = PlaceMarker();
+        PlaceHit();
+    }
+
+    private void PlaceHit()
+    {
+        if (!markerHit.Exists())
+        {
+            return;
+        }
+
+        var hit = markerHit!.SceneObject;
+        if (hit.ActiveSelf != MarkerShown)
+        {
+            hit.SetActive(MarkerShown);
+        }
+
+        var canvas = hit.FindUpward<UiCanvas>();
+        var scale = canvas.Exists() && canvas!.Scale > 0f ? canvas.Scale : 1f;
+        if (MarkerShown)
+        {
+            markerHit.AnchoredPosition = new Vector3(markerAt / scale, 0f);
+        }
     }
 
     protected override void OnOverlay(Overlay overlay)
@@ -344,7 +386,7 @@ public sealed class BodyWatch : Component, IGameEventListener, IBillboardSource
         into.Add(new Billboard(at, new Vector2(9f, 9f) * mpp * pulse, 45f, colour, null, Vector2.Zero, Vector2.One));
     }
 
-    private YardCamera? Yard => World.FindFirstActive<YardCamera>();
+    private YardCamera? Yard => yardCamera.Exists() ? yardCamera : yardCamera = World.FindFirstActive<YardCamera>();
 
     private ExaminedObject? FindBody()
     {

@@ -140,7 +140,11 @@ public sealed class HitWeight : Component, IGameEventListener, IBillboardSource
             shake!.Enabled = false;
         }
 
-        yard ??= World.FindFirstActive<YardCamera>();
+        if (!yard.Exists())
+        {
+            yard = World.FindFirstActive<YardCamera>();
+        }
+
         if (yard.Exists())
         {
             yard!.ShakeOffset = Shaking ? shake!.GetPos() : Vector3.Zero;

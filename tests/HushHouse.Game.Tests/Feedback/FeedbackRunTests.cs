@@ -114,9 +114,13 @@ public sealed class FeedbackRunTests : IDisposable
         Assert.True(watch.MarkerShown);
         Assert.False(watch.Warning);
         var at = watch.MarkerPosition;
+        var taps = events.FieldsOf("gesture").Count(g => Equals(g["gesture"], "tap"));
         w.Frame(new Touch(0, TouchPhase.Began, at));
         w.Frame(new Touch(0, TouchPhase.Ended, at));
         Assert.Equal(CameraFocused.Marker, events.FieldsOf("camera.focus").Last()["reason"]);
+
+        // The marker's tap is the UI's: the player never hears it (no grab, no swing).
+        Assert.Equal(taps, events.FieldsOf("gesture").Count(g => Equals(g["gesture"], "tap")));
         Assert.True(yard.IsLooking);
         w.Seconds(1f);
         Assert.False(watch.MarkerShown);
@@ -237,6 +241,9 @@ public sealed class FeedbackRunTests : IDisposable
         w.Seconds(0.8f);
         Assert.True(screen.ActiveSelf);
         Assert.False(watch.HoldingGameOver);
+        var revealed = all.Single(e => e.Kind == "screen.revealed");
+        Assert.Equal("GameOver", revealed.Fields["screen"]);
+        Assert.InRange(revealed.Frame - over.Frame, 60, 80);
         Assert.Empty(w.Errors);
     }
 }
