@@ -24,6 +24,8 @@ public static class WindowedRun
         {
             Width = options.Width,
             Height = options.Height,
+            VSync = !options.Uncapped,
+            TargetFps = options.Uncapped ? 0 : 60,
             Modules = [new DesktopAudio(), new MuteKey(), new GamepadVibrator()],
         }, world.Log);
         if (!host.Open())
@@ -43,8 +45,16 @@ public static class WindowedRun
             return 1;
         }
 
-        var stats = options.Stats ? new FrameStats() : null;
-        host.Run(options.Frames, options.Screenshot, stats is null ? null : stats.BeginFrame, stats is null ? null : stats.EndFrame);
+        // In a window a frame runs from one frame's start to the next: the buffer swap (where the picture is
+        // finished and a cap waits) is part of it.
+        var stats = options.Stats ? new FrameStats(frameToFrame: true) : null;
+        using var title = stats is null ? null : new TitleShownWatch();
+        host.Run(options.Frames, options.Screenshot, stats is null ? null : () =>
+        {
+            // The frame before this one has been swapped onto the screen: if it showed the title, start-up ends there.
+            title!.FrameShown(stats);
+            stats.BeginFrame();
+        }, stats is null ? null : stats.EndFrame);
         // Measured before the shut-down, which is no frame.
         var summary = stats?.Summary();
         host.Dispose();

@@ -29,6 +29,7 @@ public static class CommandLine
           --fps                show the frame rate in the top-left corner
           --autoplay           let the bot play, through the same touches a finger makes
           --debug-draw         start with debug drawing on (nav data, paths, colliders, contacts, sweeps; F3 toggles)
+          --uncapped           in a window: no vsync and no frame cap (for measuring)
           --help               show this text
         """;
 
@@ -128,6 +129,9 @@ public static class CommandLine
                         break;
                     case "--debug-draw":
                         options.DebugDraw = true;
+                        break;
+                    case "--uncapped":
+                        options.Uncapped = true;
                         break;
                     case "--help" or "-h":
                         options.Help = true;

@@ -49,5 +49,8 @@ public sealed class Options
     /// <summary>Debug drawing on from the start (<c>world.Debug</c>; F3 toggles it in a window).</summary>
     public bool DebugDraw { get; set; }
 
+    /// <summary>Windowed: no vsync and no frame cap, as fast as the machine draws (for measuring).</summary>
+    public bool Uncapped { get; set; }
+
     public bool Help { get; set; }
 }
