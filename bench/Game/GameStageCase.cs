@@ -95,11 +95,12 @@ public sealed class GameStageCase : IBenchCase, IFreshProcessCase
 
         GC.Collect();
         GC.WaitForPendingFinalizers();
+        TimedTouchSource? bot = null;
         scene.PlayStage(stage);
         if (autoplay)
         {
             // Only now: on the title the bot would tap its button, whose closing opens stage 1.
-            world.Input.Source = new HushHouse.Autoplay.AutoplayBot(world);
+            world.Input.Source = bot = new TimedTouchSource(new HushHouse.Autoplay.AutoplayBot(world));
         }
 
         var loadFrames = 0;
@@ -134,6 +135,9 @@ public sealed class GameStageCase : IBenchCase, IFreshProcessCase
                     policeType = PoliceType.Normal,
                 });
             }
+
+            // As the stage's load does for its own spawn table.
+            PolicePool.Instance?.Reserve((int)PoliceType.Normal, officers);
         }
 
         var seconds = manager.Exists() && manager.stageParam.Exists() ? manager.stageParam.stageSeconds : 60f;
@@ -162,6 +166,7 @@ public sealed class GameStageCase : IBenchCase, IFreshProcessCase
         }
 
         var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Math.Max(1, samples.Count);
+        var botMs = bot?.TotalMs / Math.Max(1, samples.Count);
         var outcome = scene.state switch
         {
             InGameScene.State.Clear => "cleared",
@@ -176,6 +181,12 @@ public sealed class GameStageCase : IBenchCase, IFreshProcessCase
         result.Extra["load_kb"] = loadBytes / 1024.0;
         result.Extra["allocating_frames"] = allocatingFrames;
         result.Extra["gen0"] = GC.CollectionCount(0) - collections;
+        if (botMs is { } ms)
+        {
+            // Inside the row's frame: the bot's own deciding, which a person's finger costs nothing of.
+            result.Extra["bot_ms"] = ms;
+        }
+
         if (SceneWorlds.Problems(log) is { Length: > 0 } problems)
         {
             result.Note += "; logged: " + problems;

@@ -236,6 +236,11 @@ public sealed class InGameScene : SingletonBehaviour<InGameScene>
             return;
         }
 
+        if (param is not null)
+        {
+            InGameUI.PrepareTimeTexts((int)MathF.Ceiling(param.stageSeconds));
+        }
+
         player?.SetState(Player.State.Move, true);
         SetState(State.InGame);
     }
