@@ -49,12 +49,23 @@ public static class WindowedRun
         // finished and a cap waits) is part of it.
         var stats = options.Stats ? new FrameStats(frameToFrame: true) : null;
         using var title = stats is null ? null : new TitleShownWatch();
+        using var recorder = options.Record is null ? null : InputRecorder.Open(world, options.Record, log);
+        if (options.Record is not null && recorder is null)
+        {
+            return 1;
+        }
+
+        Action? afterFrame = stats is null && recorder is null ? null : () =>
+        {
+            stats?.EndFrame();
+            recorder?.Frame();
+        };
         host.Run(options.Frames, options.Screenshot, stats is null ? null : () =>
         {
             // The frame before this one has been swapped onto the screen: if it showed the title, start-up ends there.
             title!.FrameShown(stats);
             stats.BeginFrame();
-        }, stats is null ? null : stats.EndFrame);
+        }, afterFrame);
         // Measured before the shut-down, which is no frame.
         var summary = stats?.Summary();
         host.Dispose();

@@ -30,6 +30,7 @@ public static class CommandLine
           --autoplay           let the bot play, through the same touches a finger makes
           --debug-draw         start with debug drawing on (nav data, paths, colliders, contacts, sweeps; F3 toggles)
           --uncapped           in a window: no vsync and no frame cap (for measuring)
+          --record FILE        write what is played (touches, keys, frame times) as an input script to FILE
           --help               show this text
         """;
 
@@ -129,6 +130,9 @@ public static class CommandLine
                         break;
                     case "--debug-draw":
                         options.DebugDraw = true;
+                        break;
+                    case "--record":
+                        options.Record = Value();
                         break;
                     case "--uncapped":
                         options.Uncapped = true;

@@ -52,5 +52,8 @@ public sealed class Options
     /// <summary>Windowed: no vsync and no frame cap, as fast as the machine draws (for measuring).</summary>
     public bool Uncapped { get; set; }
 
+    /// <summary>Write what is played (touches, keys, frame times) to this file as an input script.</summary>
+    public string? Record { get; set; }
+
     public bool Help { get; set; }
 }
