@@ -151,8 +151,8 @@ public sealed class InGameScene : SingletonBehaviour<InGameScene>
     /// <summary>
     /// Leaves the title (and the introduction) unshown and opens the game at stage <paramref name="stageNo"/>, as
     /// closing them would open stage 1: how the benchmark, the soak and a replay of one stage begin. Called before
-    /// this scene's first frame, the title never shows; after it, the title is put away. Ignored in a scene that
-    /// did not register.
+    /// this scene's first frame, the title never shows; after it, whatever screen is up (title, introduction,
+    /// result, game over) is put away. Ignored in a scene that did not register.
     /// </summary>
     public void PlayStage(int stageNo)
     {
@@ -169,6 +169,8 @@ public sealed class InGameScene : SingletonBehaviour<InGameScene>
 
         Deactivate(titleUI);
         Deactivate(openingUI);
+        Deactivate(resultUI);
+        Deactivate(gameOverUI);
         inGameUI?.SceneObject.SetActive(true);
         SetupStage(stageNo);
     }

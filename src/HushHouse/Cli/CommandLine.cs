@@ -12,6 +12,7 @@ public static class CommandLine
           HushHouse [options]                 run the game
           HushHouse validate [--root DIR]     load every content file and list the problems
           HushHouse bake-nav SCENE_OR_TEMPLATE  bake navigation data beside a scene or template
+          HushHouse soak [--minutes M] [--seed N]  every stage in turn, headless, under random touches and keys
 
         Options:
           --headless           run without a window (needs --frames)
@@ -44,7 +45,7 @@ public static class CommandLine
         {
             options.Command = args[0];
             i = 1;
-            if (options.Command is not ("validate" or "bake-nav"))
+            if (options.Command is not ("validate" or "bake-nav" or "soak"))
             {
                 error = $"unknown command '{args[0]}'";
                 return null;
@@ -130,6 +131,11 @@ public static class CommandLine
                         break;
                     case "--debug-draw":
                         options.DebugDraw = true;
+                        break;
+                    case "--minutes" when options.Command == "soak":
+                        options.SoakMinutes = double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var minutes) && minutes > 0 && minutes <= 100_000
+                            ? minutes
+                            : throw new FormatException("--minutes needs a number of minutes above 0");
                         break;
                     case "--record":
                         options.Record = Value();

@@ -80,6 +80,21 @@ public abstract class ObjectPool<T, TT> : SingletonBehaviour<T> where T : Compon
         }
     }
 
+    /// <summary>Copies made so far of every id, in use or not (how large the pool has grown).</summary>
+    public int TotalCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var list in pool.Values)
+            {
+                n += list.Count;
+            }
+
+            return n;
+        }
+    }
+
     /// <summary>Copies of <paramref name="id"/> made so far, in use or not (0 for an id never registered).</summary>
     public int CountOf(int id) => pool.TryGetValue(id, out var list) ? list.Count : 0;
 
