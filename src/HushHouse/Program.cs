@@ -58,6 +58,9 @@ switch (options.Command)
     case "soak":
         return SoakCommand.Run(options, contentRoot);
 
+    case "fuzz":
+        return FuzzCommand.Run(options, contentRoot);
+
     default:
         return options.Headless ? HeadlessRun.Run(options, contentRoot, log) : WindowedRun.Run(options, contentRoot, log);
 }

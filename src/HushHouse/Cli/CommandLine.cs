@@ -13,6 +13,7 @@ public static class CommandLine
           HushHouse validate [--root DIR]     load every content file and list the problems
           HushHouse bake-nav SCENE_OR_TEMPLATE  bake navigation data beside a scene or template
           HushHouse soak [--minutes M] [--seed N]  every stage in turn, headless, under random touches and keys
+          HushHouse fuzz [--cases N] [--seed N]    damage house plans, stages and animations; check reports and play
 
         Options:
           --headless           run without a window (needs --frames)
@@ -45,7 +46,7 @@ public static class CommandLine
         {
             options.Command = args[0];
             i = 1;
-            if (options.Command is not ("validate" or "bake-nav" or "soak"))
+            if (options.Command is not ("validate" or "bake-nav" or "soak" or "fuzz"))
             {
                 error = $"unknown command '{args[0]}'";
                 return null;
@@ -131,6 +132,9 @@ public static class CommandLine
                         break;
                     case "--debug-draw":
                         options.DebugDraw = true;
+                        break;
+                    case "--cases" when options.Command == "fuzz":
+                        options.FuzzCases = PositiveInt(flag, Value());
                         break;
                     case "--minutes" when options.Command == "soak":
                         options.SoakMinutes = double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var minutes) && minutes > 0 && minutes <= 100_000

@@ -5,7 +5,7 @@ public sealed class Options
 {
     public const string DefaultScene = "Common";
 
-    /// <summary>"run" (the game), "validate", "bake-nav" or "soak".</summary>
+    /// <summary>"run" (the game), "validate", "bake-nav", "soak" or "fuzz".</summary>
     public string Command { get; set; } = "run";
 
     /// <summary>The argument of a command that takes one (the template of bake-nav).</summary>
@@ -54,6 +54,9 @@ public sealed class Options
 
     /// <summary>Write what is played (touches, keys, frame times) to this file as an input script.</summary>
     public string? Record { get; set; }
+
+    /// <summary>fuzz: how many damaged files to try.</summary>
+    public int FuzzCases { get; set; } = 1000;
 
     /// <summary>soak: minutes of wall-clock time to run for.</summary>
     public double SoakMinutes { get; set; } = 1;
