@@ -14,12 +14,17 @@ namespace HushHouse.Desktop;
 /// otherwise, shrunk to fit the monitor), 60 frames a second with vsync and a frame cap, F11 for borderless
 /// fullscreen, the close button to quit. Each frame it fits the game view into the window
 /// (<see cref="ViewportFit"/>), writes the view's size to <c>world.Screen</c>, and runs the world's frame inside
-/// the window's drawing pass; the world's renderer and touch source are this host's.
+/// the window's drawing pass; the world's renderer, touch source and window are this host's.
 /// </summary>
 /// <remarks>
 /// Use on the main thread: <see cref="Open"/>, <see cref="Attach"/> the world, load the first scene, then
 /// <see cref="Run"/>. Closing the window (or reaching the frame count) shuts the world down, detaches the modules
 /// and closes the window. Escape does not quit (a game may want the key).
+/// <para>Minimised, the window draws nothing and runs no frames: the frame that first sees it minimised runs (so
+/// the game hears of it through <c>world.Window</c> and pauses), then the loop only polls the window's events a
+/// few times a second, sleeping in between. Raylib's "always run" flag is on because without it raylib itself waits
+/// inside its close check while minimised and reports no close until the window is restored: a game closed from a
+/// taskbar would keep running unseen.</para>
 /// </remarks>
 public sealed class DesktopHost : IDisposable
 {
@@ -27,6 +32,7 @@ public sealed class DesktopHost : IDisposable
     private readonly Log _log;
     private readonly DesktopTouchSource _touches = new();
     private readonly DesktopKeySource _keys = new();
+    private readonly RaylibWindow _window = new();
     private RaylibRenderer? _renderer;
     private World? _world;
     private bool _open;
@@ -41,6 +47,9 @@ public sealed class DesktopHost : IDisposable
     public ViewportFit Fit { get; private set; }
 
     public RaylibRenderer? Renderer => _renderer;
+
+    /// <summary>How long the loop sleeps between looks at a minimised window's events: a close is honoured within it.</summary>
+    public static readonly TimeSpan MinimizedPoll = TimeSpan.FromMilliseconds(50);
 
     /// <summary>Opens the window; false (after logging why) when no window can be opened, such as without a display.</summary>
     public bool Open()
@@ -57,7 +66,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         RaylibLog.Route(_log);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.AlwaysRunWindow;
         if (_options.VSync)
         {
             flags |= ConfigFlags.VSyncHint;
@@ -122,6 +131,8 @@ public sealed class DesktopHost : IDisposable
         world.Renderer = _renderer;
         world.Input.Source = _touches;
         world.Keys.Source = _keys;
+        world.Window = _window;
+        _window.Refresh();
         UpdateFit(world);
         foreach (var module in _options.Modules)
         {
@@ -143,11 +154,24 @@ public sealed class DesktopHost : IDisposable
         var count = 0;
         // Without a frame cap (TargetFps 0) the first frame is still taken to be a 60th of a second, not a whole one.
         var lastFrameSeconds = 1f / (_options.TargetFps > 0 ? _options.TargetFps : 60);
-        while (!Raylib.WindowShouldClose() && (frames is null || count < frames))
+        var minimizedFrameRun = false;
+        while (!_window.CloseRequested && !Raylib.WindowShouldClose() && (frames is null || count < frames))
         {
+            _window.Refresh();
+            if (_window.Minimized && minimizedFrameRun)
+            {
+                Thread.Sleep(MinimizedPoll);
+                Raylib.PollInputEvents();
+                // The time spent away is no frame: the first frame back is as long as an ordinary one.
+                last = stopwatch.Elapsed - TimeSpan.FromSeconds(lastFrameSeconds);
+                continue;
+            }
+
+            minimizedFrameRun = _window.Minimized;
             UpdateFit(world);
             var now = stopwatch.Elapsed;
             var dt = count == 0 ? lastFrameSeconds : (float)(now - last).TotalSeconds;
+            lastFrameSeconds = Math.Clamp(dt, 0.001f, 0.25f);
             last = now;
 
             Raylib.BeginDrawing();
@@ -156,7 +180,7 @@ public sealed class DesktopHost : IDisposable
             RunModuleFrames(world);
             afterFrame?.Invoke();
             count++;
-            if (lastFrameShot is not null && (frames == count || Raylib.WindowShouldClose()))
+            if (lastFrameShot is not null && (frames == count || _window.CloseRequested || Raylib.WindowShouldClose()))
             {
                 SaveShot(lastFrameShot);
             }
@@ -165,8 +189,10 @@ public sealed class DesktopHost : IDisposable
             // Read through the world's keyboard, like every key: a quick tap and a scripted "key F11" count too.
             if (world.Keys.WentDown(Key.F11))
             {
-                Raylib.ToggleBorderlessWindowed();
+                _window.Fullscreen = !_window.Fullscreen;
             }
+
+            _window.ApplyFullscreen();
         }
 
         return count;
@@ -223,6 +249,7 @@ public sealed class DesktopHost : IDisposable
             _world.Renderer = null;
             _world.Input.Source = null;
             _world.Keys.Source = null;
+            _world.Window = new Engine.Devices.HeadlessWindow();
             _world = null;
         }
 

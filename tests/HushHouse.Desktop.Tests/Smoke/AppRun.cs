@@ -35,6 +35,19 @@ public sealed class AppRun : IDisposable
         return new AppRun(Process.Start(info)!);
     }
 
+    /// <summary>Processor time the program has used so far (all its threads).</summary>
+    public TimeSpan ProcessorTime
+    {
+        get
+        {
+            _process.Refresh();
+            return _process.TotalProcessorTime;
+        }
+    }
+
+    /// <summary>Waits up to <paramref name="timeout"/> for the exit; false if it is still running.</summary>
+    public bool WaitForExit(TimeSpan timeout) => _process.WaitForExit(timeout);
+
     /// <summary>Waits for the exit; the exit code and everything printed.</summary>
     public (int Code, string Out, string Err) Finish(TimeSpan timeout)
     {

@@ -1,0 +1,130 @@
+using System.Diagnostics;
+
+namespace HushHouse.Desktop.Tests.Smoke;
+
+/// <summary>
+/// Starts the openbox window manager on the test display for the tests that need one (minimising, focus), and
+/// stops it afterwards; where a window manager already runs, openbox gives way and that one is used.
+/// </summary>
+public sealed class WindowManager : IDisposable
+{
+    private readonly Process? _process;
+
+    public WindowManager()
+    {
+        var openbox = Array.Find(["/usr/bin/openbox", "/usr/local/bin/openbox"], File.Exists);
+        Available = Display.XdoTool is not null && openbox is not null;
+        if (!Available)
+        {
+            return;
+        }
+
+        var info = new ProcessStartInfo(openbox!) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        _process = Process.Start(info);
+        _process?.StandardError.ReadToEndAsync();
+        _process?.StandardOutput.ReadToEndAsync();
+        Thread.Sleep(500);
+    }
+
+    public bool Available { get; }
+
+    public void Dispose()
+    {
+        if (_process is { HasExited: false })
+        {
+            _process.Kill();
+            _process.WaitForExit(5000);
+        }
+
+        _process?.Dispose();
+    }
+}
+
+/// <summary>
+/// The game's window as a window manager handles it: a close request (WM_DELETE_WINDOW, as a taskbar or title bar
+/// sends it) ends the program in every window state, and a minimised game idles.
+/// </summary>
+[Collection(nameof(WindowedSmokeTests))]
+public sealed class WindowManagerTests : IClassFixture<WindowManager>, IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    private readonly WindowManager _manager;
+    private readonly ContentFolder _scratch = new();
+
+    public WindowManagerTests(WindowManager manager) => _manager = manager;
+
+    public void Dispose() => _scratch.Dispose();
+
+    private string Xdotool
+    {
+        get
+        {
+            Skip.IfNot(Display.Available, Display.NoDisplay);
+            Skip.IfNot(_manager.Available, "openbox and xdotool are needed to minimise and focus windows");
+            return Display.XdoTool!;
+        }
+    }
+
+    [SkippableTheory]
+    [InlineData("shown")]
+    [InlineData("minimised")]
+    [InlineData("fullscreen")]
+    [InlineData("minimised from fullscreen")]
+    public void A_close_request_ends_the_game_at_once_in_every_window_state(string state)
+    {
+        var xdotool = Xdotool;
+        var settings = Path.Combine(_scratch.Root, "settings.json");
+        using var app = AppRun.Start(_scratch.Root, "--settings", settings);
+        var (window, _) = XWindows.WaitForWindow(xdotool);
+        if (state.Contains("fullscreen", StringComparison.Ordinal))
+        {
+            XWindows.Xdo(xdotool, "windowactivate", "--sync", window);
+            XWindows.Xdo(xdotool, "keydown", "--window", window, "F11");
+            Thread.Sleep(60);
+            XWindows.Xdo(xdotool, "keyup", "--window", window, "F11");
+            Thread.Sleep(500);
+        }
+
+        if (state.StartsWith("minimised", StringComparison.Ordinal))
+        {
+            XWindows.Xdo(xdotool, "windowminimize", "--sync", window);
+            Thread.Sleep(500);
+        }
+
+        var asked = Stopwatch.StartNew();
+        CloseWindow(window);
+        Assert.True(app.WaitForExit(TimeSpan.FromSeconds(3)), $"still running {asked.Elapsed.TotalSeconds:0.0} s after the close request ({state})");
+        var (code, _, err) = app.Finish(Patience);
+        Assert.True(code == 0, $"exit {code}: {err}");
+        Assert.DoesNotContain("error:", err, StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
+    public void A_minimised_game_uses_next_to_no_processor_time()
+    {
+        var xdotool = Xdotool;
+        using var app = AppRun.Start(_scratch.Root, "--settings", Path.Combine(_scratch.Root, "settings.json"));
+        var (window, _) = XWindows.WaitForWindow(xdotool);
+        var shownBefore = app.ProcessorTime;
+        Thread.Sleep(1000);
+        var shown = app.ProcessorTime - shownBefore;
+
+        XWindows.Xdo(xdotool, "windowminimize", "--sync", window);
+        Thread.Sleep(700);
+        var before = app.ProcessorTime;
+        var watch = Stopwatch.StartNew();
+        Thread.Sleep(3000);
+        var used = (app.ProcessorTime - before) / watch.Elapsed;
+        // Shown, the software renderer keeps a core busy; minimised, a few wake-ups a second cost well under 3 %.
+        Assert.True(used < 0.03, $"minimised the game used {used:P1} of a core (shown: {shown.TotalSeconds:P0})");
+
+        CloseWindow(window);
+        Assert.True(app.WaitForExit(TimeSpan.FromSeconds(3)), "the minimised game did not end on a close request");
+        Assert.Equal(0, app.Finish(Patience).Code);
+    }
+
+    // WM_DELETE_WINDOW, as a window manager's close button sends it (xdotool's windowclose destroys the window
+    // from outside instead, which no user can do).
+    private static void CloseWindow(string window) => Assert.True(XWindows.SendDeleteWindow(ulong.Parse(window, System.Globalization.CultureInfo.InvariantCulture)), "the close request could not be sent");
+}
