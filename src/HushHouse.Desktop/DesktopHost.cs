@@ -34,6 +34,9 @@ public sealed class DesktopHost : IDisposable
     private readonly DesktopKeySource _keys = new();
     private readonly RaylibWindow _window = new();
     private RaylibRenderer? _renderer;
+    private WindowPlacement? _placement;
+    private WindowPlacement? _restored;
+    private int _framesSinceRestore;
     private World? _world;
     private bool _open;
 
@@ -133,6 +136,11 @@ public sealed class DesktopHost : IDisposable
         world.Keys.Source = _keys;
         world.Window = _window;
         _window.Refresh();
+        if (_options.Width is null && _options.Height is null)
+        {
+            RestorePlacement(world);
+        }
+
         UpdateFit(world);
         foreach (var module in _options.Modules)
         {
@@ -193,6 +201,7 @@ public sealed class DesktopHost : IDisposable
             }
 
             _window.ApplyFullscreen();
+            NotePlacement();
         }
 
         return count;
@@ -233,6 +242,12 @@ public sealed class DesktopHost : IDisposable
     {
         if (_world is not null)
         {
+            if (_placement is { } placement)
+            {
+                placement.Write(_world.Settings);
+                _world.Settings.Save();
+            }
+
             _world.Shutdown();
             foreach (var module in _options.Modules)
             {
@@ -262,6 +277,78 @@ public sealed class DesktopHost : IDisposable
         }
 
         RaylibLog.Unroute(_log);
+    }
+
+    // The last size and place of the window shown as a window (not fullscreen, not minimised): what the next run opens at.
+    private void NotePlacement()
+    {
+        if (!SettleRestoredPlace())
+        {
+            return;
+        }
+
+        if (_window.Minimized || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen())
+        {
+            return;
+        }
+
+        var at = Raylib.GetWindowPosition();
+        _placement = new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    private void RestorePlacement(World world)
+    {
+        if (WindowPlacement.Read(world.Settings) is not { } stored)
+        {
+            return;
+        }
+
+        var monitors = new List<(int, int, int, int)>();
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var origin = Raylib.GetMonitorPosition(i);
+            monitors.Add(((int)origin.X, (int)origin.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+
+        if (!stored.FitsOn(monitors))
+        {
+            _log.Info($"The window's last place ({stored.Width}x{stored.Height} at {stored.X},{stored.Y}) is on no screen now; it opens at its default place.");
+            return;
+        }
+
+        Raylib.SetWindowSize(stored.Width, stored.Height);
+        Raylib.SetWindowPosition(stored.X, stored.Y);
+        _restored = stored;
+        _framesSinceRestore = 0;
+    }
+
+    // Window managers place a moved window's frame, not its inside, where it is asked to go, so the inside lands
+    // a title bar lower than it was; a few frames on (the window manager answers in its own time) the host moves it
+    // back by that much once. Without this the window would creep down by a title bar every run.
+    private bool SettleRestoredPlace()
+    {
+        if (_restored is not { } wanted)
+        {
+            return true;
+        }
+
+        if (++_framesSinceRestore < 10)
+        {
+            return false;
+        }
+
+        _restored = null;
+        var at = Raylib.GetWindowPosition();
+        var dx = (int)at.X - wanted.X;
+        var dy = (int)at.Y - wanted.Y;
+        if ((dx != 0 || dy != 0) && Math.Abs(dx) < 100 && Math.Abs(dy) < 100)
+        {
+            Raylib.SetWindowPosition(wanted.X - dx, wanted.Y - dy);
+            _placement = wanted;
+            return false;
+        }
+
+        return true;
     }
 
     private void RunModuleFrames(World world)
