@@ -16,7 +16,7 @@ public sealed class AppRun : IDisposable
         _err = process.StandardError.ReadToEndAsync();
     }
 
-    /// <summary>Starts HushHouse with <paramref name="args"/>; its stored settings go to <paramref name="configHome"/>.</summary>
+    /// <summary>Starts HushHouse with <paramref name="args"/>; its stored settings and its log go to <paramref name="configHome"/>.</summary>
     public static AppRun Start(string configHome, params string[] args)
     {
         var info = new ProcessStartInfo("dotnet")
@@ -32,6 +32,7 @@ public sealed class AppRun : IDisposable
         }
 
         info.Environment["XDG_CONFIG_HOME"] = configHome;
+        info.Environment["XDG_STATE_HOME"] = configHome;
         return new AppRun(Process.Start(info)!);
     }
 
