@@ -113,7 +113,6 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetWindowMinSize(180, 240);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(_options.TargetFps);
-        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         _renderer = new RaylibRenderer(_log);
         UpdateFit(null);
         return true;
@@ -194,6 +193,12 @@ public sealed class DesktopHost : IDisposable
             }
 
             Raylib.EndDrawing();
+            if (count == 1)
+            {
+                // Shown once it has a picture: until the first scene is loaded and drawn, a shown window is black.
+                Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            }
+
             // Read through the world's keyboard, like every key: a quick tap and a scripted "key F11" count too.
             if (world.Keys.WentDown(Key.F11))
             {

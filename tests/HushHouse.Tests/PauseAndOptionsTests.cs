@@ -118,6 +118,24 @@ public sealed class PauseAndOptionsTests : IDisposable
     }
 
     [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.P)]
+    [InlineData(Key.GamepadStart)]
+    public void Escape_P_and_a_gamepad_s_start_button_pause_and_resume(Key key)
+    {
+        var (host, _) = Boot(IntroSeen);
+        StartStage(host);
+        Tap(host, key);
+        Assert.True(PauseMenu.I!.Paused);
+        Assert.True(PauseMenu.I.pauseUI!.IsShown);
+        Assert.Same(PauseMenu.I.pauseUI.firstButton, host.World.Ui.Focused);
+        Tap(host, key);
+        Assert.False(PauseMenu.I.Paused);
+        Assert.False(PauseMenu.I.pauseUI.IsShown);
+        host.World.Shutdown();
+    }
+
+    [Theory]
     [InlineData("focus")]
     [InlineData("minimized")]
     public void The_window_losing_the_focus_or_being_minimised_pauses_a_running_stage(string how)
