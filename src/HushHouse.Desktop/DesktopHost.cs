@@ -69,7 +69,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         RaylibLog.Route(_log);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.AlwaysRunWindow;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HighDpiWindow;
         if (_options.VSync)
         {
             flags |= ConfigFlags.VSyncHint;
@@ -94,19 +94,24 @@ public sealed class DesktopHost : IDisposable
         _open = true;
         if (_options.Width is null || _options.Height is null)
         {
+            // Monitors are measured in pixels, the window in window units: on a screen of double density a
+            // window unit is two pixels (the high-density flag makes raylib draw that way).
             var monitor = Raylib.GetCurrentMonitor();
-            var (w, h) = WindowSizing.FitDefault(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
-            if (w != askedWidth || h != askedHeight)
-            {
-                Raylib.SetWindowSize(w, h);
-            }
-
+            var density = Density();
             var mw = Raylib.GetMonitorWidth(monitor);
             var mh = Raylib.GetMonitorHeight(monitor);
+            var (w, h) = WindowSizing.FitDefault((int)(mw / density), (int)(mh / density));
+            if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight())
+            {
+                SetWindowSize(w, h);
+            }
+
             if (mw > 0 && mh > 0)
             {
                 var origin = Raylib.GetMonitorPosition(monitor);
-                Raylib.SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + Math.Max(0, (mh - h) / 2));
+                var pw = (int)(w * density);
+                var ph = (int)(h * density);
+                Raylib.SetWindowPosition((int)origin.X + (mw - pw) / 2, (int)origin.Y + Math.Max(0, (mh - ph) / 2));
             }
         }
 
@@ -315,13 +320,13 @@ public sealed class DesktopHost : IDisposable
             monitors.Add(((int)origin.X, (int)origin.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
         }
 
-        if (!stored.FitsOn(monitors))
+        if (!stored.FitsOn(monitors, Density()))
         {
             _log.Info($"The window's last place ({stored.Width}x{stored.Height} at {stored.X},{stored.Y}) is on no screen now; it opens at its default place.");
             return;
         }
 
-        Raylib.SetWindowSize(stored.Width, stored.Height);
+        SetWindowSize(stored.Width, stored.Height);
         Raylib.SetWindowPosition(stored.X, stored.Y);
         _restored = stored;
         _framesSinceRestore = 0;
@@ -354,6 +359,20 @@ public sealed class DesktopHost : IDisposable
         }
 
         return true;
+    }
+
+    /// <summary>Pixels per window unit: 1, or the screen's content scale (2 on a double-density screen).</summary>
+    private static float Density()
+    {
+        var scale = Raylib.GetWindowScaleDPI();
+        return scale.X >= 1f && scale.X <= 8f ? scale.X : 1f;
+    }
+
+    // On X11 and Windows raylib sizes the window in pixels; the game thinks in window units.
+    private static void SetWindowSize(int width, int height)
+    {
+        var density = OperatingSystem.IsMacOS() ? 1f : Density();
+        Raylib.SetWindowSize((int)MathF.Round(width * density), (int)MathF.Round(height * density));
     }
 
     private void RunModuleFrames(World world)

@@ -42,12 +42,17 @@ public readonly record struct WindowPlacement(int X, int Y, int Width, int Heigh
         settings.SetInt(HeightKey, Height);
     }
 
-    /// <summary>Whether one of <paramref name="monitors"/> (x, y, width, height) holds the whole window.</summary>
-    public bool FitsOn(IEnumerable<(int X, int Y, int Width, int Height)> monitors)
+    /// <summary>
+    /// Whether one of <paramref name="monitors"/> (x, y, width, height in pixels) holds the whole window, whose size
+    /// is in window units of <paramref name="density"/> pixels each.
+    /// </summary>
+    public bool FitsOn(IEnumerable<(int X, int Y, int Width, int Height)> monitors, float density = 1f)
     {
+        var w = (int)MathF.Round(Width * density);
+        var h = (int)MathF.Round(Height * density);
         foreach (var m in monitors)
         {
-            if (m.Width > 0 && m.Height > 0 && X >= m.X && Y >= m.Y && X + Width <= m.X + m.Width && Y + Height <= m.Y + m.Height)
+            if (m.Width > 0 && m.Height > 0 && X >= m.X && Y >= m.Y && X + w <= m.X + m.Width && Y + h <= m.Y + m.Height)
             {
                 return true;
             }

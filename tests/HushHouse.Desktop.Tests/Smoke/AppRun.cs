@@ -17,7 +17,10 @@ public sealed class AppRun : IDisposable
     }
 
     /// <summary>Starts HushHouse with <paramref name="args"/>; its stored settings and its log go to <paramref name="configHome"/>.</summary>
-    public static AppRun Start(string configHome, params string[] args)
+    public static AppRun Start(string configHome, params string[] args) => Start(configHome, null, args);
+
+    /// <summary>As <see cref="Start(string, string[])"/>, with environment variables set (such as another DISPLAY).</summary>
+    public static AppRun Start(string configHome, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -33,6 +36,11 @@ public sealed class AppRun : IDisposable
 
         info.Environment["XDG_CONFIG_HOME"] = configHome;
         info.Environment["XDG_STATE_HOME"] = configHome;
+        foreach (var (key, value) in environment ?? new Dictionary<string, string>())
+        {
+            info.Environment[key] = value;
+        }
+
         return new AppRun(Process.Start(info)!);
     }
 
