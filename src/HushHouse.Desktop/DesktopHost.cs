@@ -217,6 +217,70 @@ public sealed class DesktopHost : IDisposable
         return count;
     }
 
+    /// <summary>
+    /// Shows <paramref name="message"/> alone in the window, white on dark, until a key or a click, a close request
+    /// or <paramref name="longest"/> has passed: the last word of a run that cannot go on. Draws with raylib's
+    /// built-in font and nothing of the world, which may be what failed.
+    /// </summary>
+    public void ShowMessage(string message, TimeSpan longest)
+    {
+        if (!_open)
+        {
+            return;
+        }
+
+        try
+        {
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            var watch = Stopwatch.StartNew();
+            while (watch.Elapsed < longest && !Raylib.WindowShouldClose())
+            {
+                var width = Raylib.GetScreenWidth();
+                var size = Math.Max(12, width / 28);
+                var lines = Wrap(message, width - 2 * size, size);
+
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new Raylib_cs.Color(20, 24, 32, 255));
+                for (var i = 0; i < lines.Count; i++)
+                {
+                    Raylib.DrawText(lines[i], size, size * 2 + i * size * 3 / 2, size, Raylib_cs.Color.White);
+                }
+
+                Raylib.EndDrawing();
+                if (watch.Elapsed > TimeSpan.FromSeconds(1) && (Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left)))
+                {
+                    break;
+                }
+            }
+        }
+        catch (Exception e)
+        {
+            _log.Error("The last message could not be shown: " + e.Message);
+        }
+    }
+
+    private static List<string> Wrap(string text, int width, int size)
+    {
+        var lines = new List<string>();
+        var line = "";
+        foreach (var word in text.Split(' '))
+        {
+            var next = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && Raylib.MeasureText(next, size) > width)
+            {
+                lines.Add(line);
+                line = word;
+            }
+            else
+            {
+                line = next;
+            }
+        }
+
+        lines.Add(line);
+        return lines;
+    }
+
     /// <summary>Saves what has been drawn so far this frame (the whole window) as a PNG file; false after logging why not.</summary>
     public bool SaveShot(string path)
     {

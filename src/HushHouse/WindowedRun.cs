@@ -44,7 +44,17 @@ public static class WindowedRun
         }
 
         var stats = options.Stats ? new FrameStats() : null;
-        host.Run(options.Frames, options.Screenshot, stats is null ? null : stats.BeginFrame, stats is null ? null : stats.EndFrame);
+        try
+        {
+            host.Run(options.Frames, options.Screenshot, stats is null ? null : stats.BeginFrame, stats is null ? null : stats.EndFrame);
+        }
+        catch (Exception) when (options.Frames is null)
+        {
+            // The player sees why the window is about to close; the fault itself goes on to the log.
+            host.ShowMessage(Logging.Faults.PlainMessage(Logging.Faults.CurrentLogPath), TimeSpan.FromSeconds(15));
+            throw;
+        }
+
         // Measured before the shut-down, which is no frame.
         var summary = stats?.Summary();
         host.Dispose();

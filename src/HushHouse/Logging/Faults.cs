@@ -12,11 +12,15 @@ public static class Faults
     /// <summary>The exit code of a run ended by a fault (EX_SOFTWARE).</summary>
     public const int FaultExit = 70;
 
+    /// <summary>The log file of the run in progress, or null (for the window's last message).</summary>
+    public static string? CurrentLogPath { get; private set; }
+
     /// <summary>Opens the run's log, runs <paramref name="run"/> with stderr and the log as its sink, and closes the log.</summary>
     public static int Guard(Options options, ILogSink stderr, Func<ILogSink, int> run)
     {
         using var file = RunLog.Open(options.LogFile, stderr);
         ILogSink log = file is null ? stderr : new TeeLogSink(stderr, file);
+        CurrentLogPath = file?.FilePath;
         void OnUnhandled(object? sender, UnhandledExceptionEventArgs e) => Report(file, stderr, e.ExceptionObject as Exception);
         AppDomain.CurrentDomain.UnhandledException += OnUnhandled;
         try
@@ -30,6 +34,7 @@ public static class Faults
         }
         finally
         {
+            CurrentLogPath = null;
             AppDomain.CurrentDomain.UnhandledException -= OnUnhandled;
         }
     }
