@@ -314,6 +314,16 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
 
         options.Apply(World, baseMusic, baseEffects, Paused ? PausedMusic : 1f);
         options.Write(World);
+        var (key, value) = name switch
+        {
+            "Music" => (GameOptions.MusicKey, options.Music),
+            "Effects" => (GameOptions.EffectsKey, options.Effects),
+            "Fullscreen" => (GameOptions.FullscreenKey, options.Fullscreen ? 1 : 0),
+            "Vibration" => (GameOptions.VibrationKey, options.Vibration ? 1 : 0),
+            "ReduceMotion" => (GameOptions.ReduceMotionKey, options.ReduceMotion ? 1 : 0),
+            _ => (GameOptions.SpeedKey, options.Speed),
+        };
+        GameEvents.Raise(new SettingWritten(key, value));
         ShowOptionTexts();
     }
 
