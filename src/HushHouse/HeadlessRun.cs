@@ -6,7 +6,7 @@ using HushHouse.Engine.Rendering;
 
 namespace HushHouse;
 
-/// <summary>--headless: the given number of frames of 1/60 s with no window, then exit.</summary>
+/// <summary>--headless: the given number of frames of 1/60 s with no window (fewer when the game quits), then exit.</summary>
 public static class HeadlessRun
 {
     public const float FrameTime = 1f / 60f;
@@ -48,7 +48,8 @@ public static class HeadlessRun
         }
 
         var stats = options.Stats ? new FrameStats() : null;
-        for (var i = 0; i < options.Frames; i++)
+        var window = (Engine.Devices.HeadlessWindow)world.Window;
+        for (var i = 0; i < options.Frames && !window.CloseRequested; i++)
         {
             stats?.BeginFrame();
             host.Step(FrameTime);

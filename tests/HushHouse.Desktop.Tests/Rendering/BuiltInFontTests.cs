@@ -44,6 +44,55 @@ public sealed class BuiltInFontTests
         Assert.All("%:—…×–‘’“”", c => Assert.Contains((int)c, glyphs));
     }
 
+    // 48 canvas units are 24 pixels in the default 540 × 960 window (the canvas is 1080 × 1920 there).
+    [Fact]
+    public void Every_label_of_the_game_s_screens_is_at_least_24_pixels_tall_in_the_default_window()
+    {
+        var small = new List<string>();
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(RepoContent.Root, "UI"), "*.json"))
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(file));
+            foreach (var size in Sizes(doc.RootElement))
+            {
+                if (size < 48)
+                {
+                    small.Add($"{Path.GetFileName(file)}: {size}");
+                }
+            }
+        }
+
+        Assert.Empty(small);
+    }
+
+    private static IEnumerable<float> Sizes(JsonElement e)
+    {
+        if (e.ValueKind == JsonValueKind.Object)
+        {
+            if (e.TryGetProperty("type", out var type) && type.ValueKind == JsonValueKind.String && type.GetString() == "UiLabel")
+            {
+                yield return e.TryGetProperty("fontSize", out var size) ? size.GetSingle() : 48f;
+            }
+
+            foreach (var p in e.EnumerateObject())
+            {
+                foreach (var s in Sizes(p.Value))
+                {
+                    yield return s;
+                }
+            }
+        }
+        else if (e.ValueKind == JsonValueKind.Array)
+        {
+            foreach (var item in e.EnumerateArray())
+            {
+                foreach (var s in Sizes(item))
+                {
+                    yield return s;
+                }
+            }
+        }
+    }
+
     private static IEnumerable<string> Texts(JsonElement e)
     {
         if (e.ValueKind == JsonValueKind.Object)

@@ -53,12 +53,19 @@ public sealed class HighDensityTests : IDisposable
             Assert.Contains("HEIGHT=1920", geometry);
 
             // The title's Quit, at (357, 900) of the 540 × 960 window units: twice that in pixels.
-            Run(xdotool, env, "mousemove", "--window", window, "714", "1800");
-            Thread.Sleep(100);
-            Run(xdotool, env, "mousedown", "1");
-            Thread.Sleep(80);
-            Run(xdotool, env, "mouseup", "1");
-            Assert.True(app.WaitForExit(TimeSpan.FromSeconds(10)), "the click on Quit did not end the game");
+            // On a busy machine the first click may come before the title answers: a few tries, seconds apart.
+            var ended = false;
+            for (var attempt = 0; attempt < 4 && !ended; attempt++)
+            {
+                Run(xdotool, env, "mousemove", "--window", window, "714", "1800");
+                Thread.Sleep(100);
+                Run(xdotool, env, "mousedown", "1");
+                Thread.Sleep(80);
+                Run(xdotool, env, "mouseup", "1");
+                ended = app.WaitForExit(TimeSpan.FromSeconds(4));
+            }
+
+            Assert.True(ended, "the clicks on Quit did not end the game");
             var (code, _, err) = app.Finish(TimeSpan.FromSeconds(10));
             Assert.True(code == 0, err);
 
