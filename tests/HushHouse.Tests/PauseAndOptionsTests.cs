@@ -186,10 +186,11 @@ public sealed class PauseAndOptionsTests : IDisposable
         Assert.True(InGameScene.I.titleUI.SceneObject.ActiveSelf);
         Assert.False(window.CloseRequested);
 
-        // The shipped content has no house editor yet: no Houses button, and the row closes up.
+        // The Houses button shows exactly when the house editor's scene is there; without it the row closes up.
         var title = InGameScene.I.titleUI.SceneObject;
-        Assert.False(title.FindChild("Btn_Houses")!.ActiveSelf);
-        Assert.Equal(-175f, title.FindChild("Btn_Options")!.Transform.LocalPosition.X);
+        var editor = host.World.Content.HasScene(PauseMenu.HousesScene);
+        Assert.Equal(editor, title.FindChild("Btn_Houses")!.ActiveSelf);
+        Assert.Equal(editor ? 0f : -175f, title.FindChild("Btn_Options")!.Transform.LocalPosition.X);
 
         Click(host, "Title/Btn_Quit");
         Assert.True(window.CloseRequested);
