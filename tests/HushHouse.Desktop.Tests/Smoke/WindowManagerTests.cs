@@ -51,10 +51,24 @@ public sealed class WindowManagerTests : IClassFixture<WindowManager>, IDisposab
 
     private readonly WindowManager _manager;
     private readonly ContentFolder _scratch = new();
+    private readonly List<Process> _others = new();
 
     public WindowManagerTests(WindowManager manager) => _manager = manager;
 
-    public void Dispose() => _scratch.Dispose();
+    public void Dispose()
+    {
+        foreach (var other in _others)
+        {
+            if (!other.HasExited)
+            {
+                other.Kill();
+            }
+
+            other.Dispose();
+        }
+
+        _scratch.Dispose();
+    }
 
     private string Xdotool
     {
@@ -68,6 +82,7 @@ public sealed class WindowManagerTests : IClassFixture<WindowManager>, IDisposab
 
     [SkippableTheory]
     [InlineData("shown")]
+    [InlineData("unfocused")]
     [InlineData("minimised")]
     [InlineData("fullscreen")]
     [InlineData("minimised from fullscreen")]
@@ -84,6 +99,26 @@ public sealed class WindowManagerTests : IClassFixture<WindowManager>, IDisposab
             Thread.Sleep(60);
             XWindows.Xdo(xdotool, "keyup", "--window", window, "F11");
             Thread.Sleep(500);
+        }
+
+        if (state == "unfocused")
+        {
+            // Another program's window takes the focus, as a click on it would.
+            var xclock = Array.Find(["/usr/bin/xclock", "/usr/local/bin/xclock"], File.Exists);
+            Skip.If(xclock is null, "xclock (x11-apps) is needed for a second window");
+            var other = Process.Start(new ProcessStartInfo(xclock!, ["-name", "HushHouseTestClock"]) { UseShellExecute = false });
+            _others.Add(other!);
+            string? clock = null;
+            for (var i = 0; i < 50 && string.IsNullOrEmpty(clock); i++)
+            {
+                Thread.Sleep(100);
+                clock = XWindows.Xdo(xdotool, "search", "--onlyvisible", "--classname", "HushHouseTestClock").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+            }
+
+            Assert.False(string.IsNullOrEmpty(clock), "the second window did not appear");
+            XWindows.Xdo(xdotool, "windowfocus", "--sync", clock!);
+            Thread.Sleep(300);
+            Assert.NotEqual(window, XWindows.Xdo(xdotool, "getwindowfocus").Trim());
         }
 
         if (state.StartsWith("minimised", StringComparison.Ordinal))
