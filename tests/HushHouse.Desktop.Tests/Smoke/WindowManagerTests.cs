@@ -136,6 +136,72 @@ public sealed class WindowManagerTests : IClassFixture<WindowManager>, IDisposab
     }
 
     [SkippableFact]
+    public void A_stage_pauses_when_another_window_takes_the_focus_and_Escape_resumes_it()
+    {
+        var xdotool = Xdotool;
+        var xclock = Array.Find(["/usr/bin/xclock", "/usr/local/bin/xclock"], File.Exists);
+        Skip.If(xclock is null, "xclock (x11-apps) is needed for a second window");
+        var settings = Path.Combine(_scratch.Root, "settings.json");
+        File.WriteAllText(settings, """{ "hushHouse": "settings", "playFirst": 0 }""");
+        var trace = Path.Combine(_scratch.Root, "trace.jsonl");
+        using var app = AppRun.Start(_scratch.Root, "--settings", settings, "--trace", trace);
+        var (window, _) = XWindows.WaitForWindow(xdotool);
+        XWindows.Xdo(xdotool, "windowactivate", "--sync", window);
+        Key(xdotool, window, "Return");
+        Assert.True(WaitFor(trace, "\"state\":\"InGame\""), "the stage did not start");
+
+        var other = Process.Start(new ProcessStartInfo(xclock!, ["-name", "HushHouseTestClock"]) { UseShellExecute = false })!;
+        _others.Add(other);
+        string? clock = null;
+        for (var i = 0; i < 50 && string.IsNullOrEmpty(clock); i++)
+        {
+            Thread.Sleep(100);
+            clock = XWindows.Xdo(xdotool, "search", "--onlyvisible", "--classname", "HushHouseTestClock").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+        }
+
+        XWindows.Xdo(xdotool, "windowfocus", "--sync", clock!);
+        Assert.True(WaitFor(trace, "\"kind\":\"game.paused\",\"reason\":\"focus\""), "losing the focus did not pause");
+
+        XWindows.Xdo(xdotool, "windowactivate", "--sync", window);
+        Thread.Sleep(300);
+        Key(xdotool, window, "Escape");
+        Assert.True(WaitFor(trace, "\"kind\":\"game.resumed\""), "Escape did not resume");
+        Assert.True(XWindows.SendDeleteWindow(ulong.Parse(window, System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.Equal(0, app.Finish(Patience).Code);
+    }
+
+    // A key held a few tens of milliseconds, as a person presses it.
+    private static void Key(string xdotool, string window, string key)
+    {
+        XWindows.Xdo(xdotool, "keydown", "--window", window, key);
+        Thread.Sleep(60);
+        XWindows.Xdo(xdotool, "keyup", "--window", window, key);
+    }
+
+    private static bool WaitFor(string trace, string text)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            try
+            {
+                using var stream = new FileStream(trace, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+                if (new StreamReader(stream).ReadToEnd().Contains(text, StringComparison.Ordinal))
+                {
+                    return true;
+                }
+            }
+            catch (IOException)
+            {
+            }
+
+            Thread.Sleep(100);
+        }
+
+        return false;
+    }
+
+    [SkippableFact]
     public void A_minimised_game_uses_next_to_no_processor_time()
     {
         var xdotool = Xdotool;
