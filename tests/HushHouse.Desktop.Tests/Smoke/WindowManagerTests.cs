@@ -170,6 +170,33 @@ public sealed class WindowManagerTests : IClassFixture<WindowManager>, IDisposab
         Assert.Equal(0, app.Finish(Patience).Code);
     }
 
+    [SkippableFact]
+    public void A_window_resized_and_moved_by_the_player_opens_the_same_at_the_next_start()
+    {
+        var xdotool = Xdotool;
+        var settings = Path.Combine(_scratch.Root, "settings.json");
+        using (var first = AppRun.Start(_scratch.Root, "--settings", settings))
+        {
+            var (window, _) = XWindows.WaitForWindow(xdotool);
+            XWindows.Xdo(xdotool, "windowsize", "--sync", window, "400", "640");
+            XWindows.Xdo(xdotool, "windowmove", "--sync", window, "120", "40");
+            Thread.Sleep(500);
+            Assert.True(XWindows.SendDeleteWindow(ulong.Parse(window, System.Globalization.CultureInfo.InvariantCulture)));
+            Assert.Equal(0, first.Finish(Patience).Code);
+        }
+
+        string Geometry(string window) => XWindows.Xdo(xdotool, "getwindowgeometry", "--shell", window);
+        using var second = AppRun.Start(_scratch.Root, "--settings", settings);
+        var (again, _) = XWindows.WaitForWindow(xdotool);
+        Thread.Sleep(500);
+        var geometry = Geometry(again);
+        Assert.Contains("WIDTH=400", geometry);
+        Assert.Contains("HEIGHT=640", geometry);
+        Assert.True(XWindows.SendDeleteWindow(ulong.Parse(again, System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.Equal(0, second.Finish(Patience).Code);
+        Assert.Contains("\"windowWidth\": 400", File.ReadAllText(settings));
+    }
+
     // A key held a few tens of milliseconds, as a person presses it.
     private static void Key(string xdotool, string window, string key)
     {
