@@ -51,6 +51,9 @@ public sealed class DesktopHost : IDisposable
 
     public RaylibRenderer? Renderer => _renderer;
 
+    /// <summary>The frame by which the window is shown even while scenes keep changing.</summary>
+    private const int ShowBy = 10;
+
     /// <summary>How long the loop sleeps between looks at a minimised window's events: a close is honoured within it.</summary>
     public static readonly TimeSpan MinimizedPoll = TimeSpan.FromMilliseconds(50);
 
@@ -167,6 +170,7 @@ public sealed class DesktopHost : IDisposable
         // Without a frame cap (TargetFps 0) the first frame is still taken to be a 60th of a second, not a whole one.
         var lastFrameSeconds = 1f / (_options.TargetFps > 0 ? _options.TargetFps : 60);
         var minimizedFrameRun = false;
+        var hidden = true;
         while (!_window.CloseRequested && !Raylib.WindowShouldClose() && (frames is null || count < frames))
         {
             _window.Refresh();
@@ -188,6 +192,7 @@ public sealed class DesktopHost : IDisposable
 
             Raylib.BeginDrawing();
             beforeFrame?.Invoke();
+            var sceneBefore = world.Scenes.ActiveSceneName;
             world.RunFrame(dt);
             RunModuleFrames(world);
             afterFrame?.Invoke();
@@ -198,10 +203,13 @@ public sealed class DesktopHost : IDisposable
             }
 
             Raylib.EndDrawing();
-            if (count == 1)
+            if (hidden && (ReferenceEquals(sceneBefore, world.Scenes.ActiveSceneName) || count >= ShowBy))
             {
-                // Shown once it has a picture: until the first scene is loaded and drawn, a shown window is black.
+                // Shown once it has the picture of a scene that stays: a start-up scene that hands over to the game's
+                // scene at the end of its first frame has drawn nothing worth seeing, and a shown window is black
+                // until then.
                 Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+                hidden = false;
             }
 
             // Read through the world's keyboard, like every key: a quick tap and a scripted "key F11" count too.

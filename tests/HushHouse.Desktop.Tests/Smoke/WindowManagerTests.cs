@@ -197,6 +197,30 @@ public sealed class WindowManagerTests : IClassFixture<WindowManager>, IDisposab
         Assert.Contains("\"windowWidth\": 400", File.ReadAllText(settings));
     }
 
+    [SkippableFact]
+    public void The_window_s_first_picture_is_the_title_not_black()
+    {
+        var xdotool = Xdotool;
+        var xwd = Array.Find(["/usr/bin/xwd", "/usr/local/bin/xwd"], File.Exists);
+        Skip.If(xwd is null, "xwd (x11-apps) is needed to read the window's picture");
+        using var app = AppRun.Start(_scratch.Root, "--settings", Path.Combine(_scratch.Root, "settings.json"));
+        string? window = null;
+        var watch = Stopwatch.StartNew();
+        while (string.IsNullOrEmpty(window) && watch.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            window = XWindows.Xdo(xdotool, "search", "--onlyvisible", "--name", "Hush House").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+            Thread.Sleep(20);
+        }
+
+        Assert.False(string.IsNullOrEmpty(window), "the window did not appear");
+        var file = Path.Combine(_scratch.Root, "first.xwd");
+        XWindows.Xdo(xwd!, "-id", window!, "-out", file);
+        var dark = XWindows.DarkFraction(File.ReadAllBytes(file));
+        Assert.True(dark < 0.5, $"{dark:P0} of the first picture is black");
+        Assert.True(XWindows.SendDeleteWindow(ulong.Parse(window!, System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.Equal(0, app.Finish(Patience).Code);
+    }
+
     // A key held a few tens of milliseconds, as a person presses it.
     private static void Key(string xdotool, string window, string key)
     {

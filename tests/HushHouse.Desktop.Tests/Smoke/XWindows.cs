@@ -44,6 +44,38 @@ public static partial class XWindows
         return output;
     }
 
+    /// <summary>
+    /// The share of nearly black pixels in an xwd dump of a 24- or 32-bit window (its header: 25 big-endian words,
+    /// the first its size; then the colour map, 12 bytes an entry; then the rows).
+    /// </summary>
+    public static double DarkFraction(byte[] xwd)
+    {
+        uint Word(int i) => System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(xwd.AsSpan(4 * i));
+        var header = (int)Word(0);
+        var (width, height, bitsPerPixel, bytesPerLine, colours) = ((int)Word(4), (int)Word(5), (int)Word(11), (int)Word(12), (int)Word(19));
+        if (bitsPerPixel != 32)
+        {
+            throw new InvalidDataException($"{bitsPerPixel} bits a pixel");
+        }
+
+        var start = header + 12 * colours;
+        long dark = 0, all = 0;
+        for (var y = 0; y < height; y += 4)
+        {
+            for (var x = 0; x < width; x += 4)
+            {
+                var at = start + y * bytesPerLine + 4 * x;
+                all++;
+                if (xwd[at] < 8 && xwd[at + 1] < 8 && xwd[at + 2] < 8)
+                {
+                    dark++;
+                }
+            }
+        }
+
+        return all == 0 ? 1 : dark / (double)all;
+    }
+
     /// <summary>Sends WM_DELETE_WINDOW to the window, as a window manager's close button or a taskbar does.</summary>
     public static bool SendDeleteWindow(ulong window)
     {
