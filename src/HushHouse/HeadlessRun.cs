@@ -6,7 +6,7 @@ using HushHouse.Engine.Rendering;
 
 namespace HushHouse;
 
-/// <summary>--headless: the given number of frames of 1/60 s with no window, then exit.</summary>
+/// <summary>--headless: the given number of frames of 1/60 s with no window (fewer when the game quits), then exit.</summary>
 public static class HeadlessRun
 {
     public const float FrameTime = 1f / 60f;
@@ -56,7 +56,8 @@ public static class HeadlessRun
 
         // A recorded run's own frame lengths first (its "frame" lines), so that it plays again frame for frame.
         var recorded = script?.FrameSeconds ?? [];
-        for (var i = 0; i < options.Frames && world.ExitCode is null; i++)
+        var window = (Engine.Devices.HeadlessWindow)world.Window;
+        for (var i = 0; i < options.Frames && !window.CloseRequested && world.ExitCode is null; i++)
         {
             stats?.BeginFrame();
             host.Step(i < recorded.Count ? recorded[i] : FrameTime);

@@ -3,6 +3,8 @@ using HushHouse.Cli;
 using HushHouse.Engine;
 using HushHouse.Engine.Content;
 using HushHouse.Engine.Logging;
+using HushHouse.Engine.Settings;
+using HushHouse.Logging;
 
 var options = CommandLine.Parse(args, out var error);
 if (options is null)
@@ -15,7 +17,7 @@ if (options is null)
 
 if (options.Help)
 {
-    Console.WriteLine(CommandLine.Usage);
+    Console.WriteLine(CommandLine.Help(SettingsLocation.DefaultPath(), RunLog.DefaultPath()));
     return 0;
 }
 
@@ -25,11 +27,11 @@ if (options.Screenshot is not null && !options.Headless && !CommandLine.CanWrite
     return 2;
 }
 
-var log = new StderrLogSink();
+var stderr = new StderrLogSink();
 var contentRoot = ContentLocator.Find(options.ContentRoot);
 if (contentRoot is null)
 {
-    log.Write(LogLevel.Error, options.ContentRoot is null
+    stderr.Write(LogLevel.Error, options.ContentRoot is null
         ? "The resources folder content/Resources was not found beside the program or above it; pass --root DIR."
         : $"The resources folder '{options.ContentRoot}' does not exist.");
     return options.Command == "validate" ? 1 : 2;
@@ -39,7 +41,7 @@ switch (options.Command)
 {
     case "validate":
     {
-        var world = new World(new WorldOptions { ContentRoot = contentRoot, LogSink = log, Assemblies = Boot.GameAssemblies });
+        var world = new World(new WorldOptions { ContentRoot = contentRoot, LogSink = stderr, Assemblies = Boot.GameAssemblies });
         var problems = ContentValidator.Validate(world, HushHouse.Game.GameAssembly.RequiredResources, HushHouse.Game.GameAssembly.RequiredScenes)
             .Select(p => p.ToString()).ToList();
         problems.AddRange(HushHouse.Authoring.HouseContent.Validate(world));
@@ -54,7 +56,7 @@ switch (options.Command)
     }
 
     case "bake-nav":
-        return BakeNavCommand.Run(options, contentRoot, log);
+        return BakeNavCommand.Run(options, contentRoot, stderr);
 
     case "soak":
         return SoakCommand.Run(options, contentRoot);
@@ -63,5 +65,6 @@ switch (options.Command)
         return FuzzCommand.Run(options, contentRoot);
 
     default:
-        return options.Headless ? HeadlessRun.Run(options, contentRoot, log) : WindowedRun.Run(options, contentRoot, log);
+        return Faults.Guard(options, stderr, log =>
+            options.Headless ? HeadlessRun.Run(options, contentRoot, log) : WindowedRun.Run(options, contentRoot, log));
 }

@@ -60,12 +60,22 @@ public static class WindowedRun
             stats?.EndFrame();
             recorder?.Frame();
         };
-        host.Run(options.Frames, options.Screenshot, stats is null ? null : () =>
+        try
         {
-            // The frame before this one has been swapped onto the screen: if it showed the title, start-up ends there.
-            title!.FrameShown(stats);
-            stats.BeginFrame();
-        }, afterFrame);
+            host.Run(options.Frames, options.Screenshot, stats is null ? null : () =>
+            {
+                // The frame before this one has been swapped onto the screen: if it showed the title, start-up ends there.
+                title!.FrameShown(stats);
+                stats.BeginFrame();
+            }, afterFrame);
+        }
+        catch (Exception) when (options.Frames is null)
+        {
+            // The player sees why the window is about to close; the fault itself goes on to the log.
+            host.ShowMessage(Logging.Faults.PlainMessage(Logging.Faults.CurrentLogPath), TimeSpan.FromSeconds(15));
+            throw;
+        }
+
         // Measured before the shut-down, which is no frame.
         var summary = stats?.Summary();
         var exitCode = world.ExitCode ?? 0;

@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace HushHouse.Tests;
 
-/// <summary>Runs the built executable as a separate process, with its config folder pointed somewhere harmless.</summary>
+/// <summary>Runs the built executable as a separate process, with its config and state folders pointed somewhere harmless.</summary>
 public static class Executable
 {
     public static (int ExitCode, string Out, string Err) Run(string configHome, params string[] args) =>
@@ -25,6 +25,7 @@ public static class Executable
         }
 
         info.Environment["XDG_CONFIG_HOME"] = configHome;
+        info.Environment["XDG_STATE_HOME"] = configHome;
         if (environment is not null)
         {
             foreach (var (key, value) in environment)

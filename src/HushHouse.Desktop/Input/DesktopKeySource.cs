@@ -51,6 +51,8 @@ internal sealed class DesktopKeySource : IKeySource
             Pad(keys, Key.GamepadLeft, GamepadButton.LeftFaceLeft);
             Pad(keys, Key.GamepadRight, GamepadButton.LeftFaceRight);
             Pad(keys, Key.GamepadSouth, GamepadButton.RightFaceDown);
+            Pad(keys, Key.GamepadEast, GamepadButton.RightFaceRight);
+            Pad(keys, Key.GamepadStart, GamepadButton.MiddleRight);
         }
 
         Script?.Poll(keys);

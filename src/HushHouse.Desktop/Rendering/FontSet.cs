@@ -6,9 +6,10 @@ using Raylib_cs;
 namespace HushHouse.Desktop.Rendering;
 
 /// <summary>
-/// The UI's font: the platform's sans-serif (<see cref="FontLocator"/>) rasterised once at <see cref="BaseSize"/>
-/// pixels with mipmaps, so it stays clean from small labels to large titles; raylib's built-in font when no file
-/// is found or it does not load. Text is passed to raylib through a reused UTF-8 buffer: drawing allocates
+/// The UI's font: Inter, built into this assembly from the Avalonia.Fonts.Inter package (Fonts/InterFont.targets),
+/// rasterised once at <see cref="BaseSize"/> pixels with mipmaps, so it stays clean from small labels to large
+/// titles. The fallback, deliberate and logged: where the build could not take the font out of the package, the
+/// platform's sans-serif (<see cref="FontLocator"/>); where none loads, raylib's built-in font. Text is passed to raylib through a reused UTF-8 buffer: drawing allocates
 /// nothing. Needs the window's GL context; main thread only.
 /// </summary>
 internal sealed unsafe class FontSet : IDisposable
@@ -18,8 +19,35 @@ internal sealed unsafe class FontSet : IDisposable
     private byte[] _utf8 = new byte[256];
     private bool _owned;
 
+    /// <summary>The name of the built-in font in this assembly's resources.</summary>
+    public const string InterResource = "HushHouse.Desktop.Fonts.Inter-Regular.ttf";
+
+    /// <summary>What <see cref="File"/> says while the built-in Inter is in use.</summary>
+    public const string InterName = "Inter (built in)";
+
     public FontSet(Log log)
     {
+        if (InterBytes() is { } inter)
+        {
+            var codepoints = Codepoints();
+            var font = Raylib.LoadFontFromMemory(".ttf", inter, BaseSize, codepoints, codepoints.Length);
+            if (Raylib.IsFontValid(font))
+            {
+                Raylib.GenTextureMipmaps(ref font.Texture);
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+                Font = font;
+                _owned = true;
+                File = InterName;
+                return;
+            }
+
+            log.Warning("The built-in font could not be loaded; text uses a system font.");
+        }
+        else
+        {
+            log.Info("This build carries no font of its own; text uses a system font.");
+        }
+
         var file = FontLocator.Find();
         if (file is not null)
         {
@@ -47,7 +75,21 @@ internal sealed unsafe class FontSet : IDisposable
 
     public Font Font { get; }
 
-    /// <summary>The font file in use, or null for the built-in font.</summary>
+    /// <summary>The bytes of the built-in Inter, or null when the build could not include it.</summary>
+    public static byte[]? InterBytes()
+    {
+        using var stream = typeof(FontSet).Assembly.GetManifestResourceStream(InterResource);
+        if (stream is null)
+        {
+            return null;
+        }
+
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        return bytes;
+    }
+
+    /// <summary>The font in use: <see cref="InterName"/>, a system font's file, or null for raylib's built-in font.</summary>
     public string? File { get; }
 
     /// <summary>Extra pixels between letters: the built-in font needs some, outline fonts none.</summary>
@@ -103,7 +145,7 @@ internal sealed unsafe class FontSet : IDisposable
     }
 
     /// <summary>Printable ASCII, Latin-1 and the typographic marks a game's texts use.</summary>
-    private static int[] Codepoints()
+    internal static int[] Codepoints()
     {
         var list = new List<int>();
         for (var c = 32; c < 127; c++)

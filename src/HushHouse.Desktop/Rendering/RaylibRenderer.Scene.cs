@@ -84,11 +84,28 @@ public sealed unsafe partial class RaylibRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        UseWindowUnits();
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
+    }
+
+    /// <summary>
+    /// The 2D drawing after the 3D view is in window units, scaled to framebuffer pixels (×2 on a screen of double
+    /// density). Raylib sets that scale once a frame, but the 3D pass replaces the matrix, and the sizes are read
+    /// afresh each time because some raylib versions report them in the other space for a while after a resize.
+    /// </summary>
+    internal static void UseWindowUnits()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        var sx = (float)Raylib.GetRenderWidth() / Math.Max(1, Raylib.GetScreenWidth());
+        var sy = (float)Raylib.GetRenderHeight() / Math.Max(1, Raylib.GetScreenHeight());
+        if (sx != 1f || sy != 1f)
+        {
+            Rlgl.Scalef(sx, sy, 1f);
+        }
     }
 
     private void SetLight(SunLight? sun)

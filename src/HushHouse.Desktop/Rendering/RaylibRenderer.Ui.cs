@@ -106,6 +106,8 @@ public sealed unsafe partial class RaylibRenderer
             _ => height - total,
         };
         var color = ToRay(c.Color);
+        var ring = label.Outline * scaleY;
+        var ringColor = ToRay(label.OutlineColor with { A = label.OutlineColor.A * c.Color.A });
         for (var i = 0; i < laid.Lines.Count; i++)
         {
             var (start, length) = laid.Lines[i];
@@ -116,7 +118,18 @@ public sealed unsafe partial class RaylibRenderer
                 1 => (width - lineWidth) * 0.5f,
                 _ => width - lineWidth,
             };
-            _fonts.Draw(label.Chars.Slice(start, length), topLeft, new Vector2(-left, -(top + i * size)), rotation, size, color);
+            var origin = new Vector2(-left, -(top + i * size));
+            if (ring >= 0.5f)
+            {
+                // Eight copies round the letters make the ring; at these widths it reads as a clean outline.
+                for (var k = 0; k < 8; k++)
+                {
+                    var (sin, cos) = MathF.SinCos(k * MathF.PI / 4f);
+                    _fonts.Draw(label.Chars.Slice(start, length), topLeft, origin - new Vector2(cos, sin) * ring, rotation, size, ringColor);
+                }
+            }
+
+            _fonts.Draw(label.Chars.Slice(start, length), topLeft, origin, rotation, size, color);
         }
     }
 

@@ -88,6 +88,7 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         Raylib.ClearBackground(RayColor.Black);
         Raylib.BeginScissorMode(fit.X, fit.Y, fit.Width, fit.Height);
         Draw3D(world, fit);
+        UseWindowUnits();
         DrawDebugText(world, fit);
         DrawUi(world, fit);
         DrawOverlay(world, fit);

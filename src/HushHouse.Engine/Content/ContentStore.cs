@@ -86,6 +86,18 @@ public sealed class ContentStore
         _pending.Add(pending);
     }
 
+    /// <summary>Whether a scene file "Scenes/NAME" is there (nothing is read).</summary>
+    public bool HasScene(string name)
+    {
+        if (Root is null || !ResourcePath.TryNormalize("Scenes/" + name, out var normalized, out _))
+        {
+            return false;
+        }
+
+        var file = ResourcePath.ToFile(Root, normalized, ".json");
+        return file is not null && File.Exists(file);
+    }
+
     /// <summary>Reads a scene file ("Scenes/NAME") into prototype roots; null (after logging) when it is missing or broken.</summary>
     internal List<SceneObject>? LoadScene(string name, List<ContentError> errors)
     {

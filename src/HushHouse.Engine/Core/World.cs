@@ -109,6 +109,9 @@ public sealed partial class World
     /// <summary>The backend's vibrator; one that does nothing by default.</summary>
     public IVibrator Vibrator { get; set; } = new NoVibrator();
 
+    /// <summary>The window the game is shown in (focus, minimised, fullscreen, close); a headless one by default.</summary>
+    public IHostWindow Window { get; set; } = new HeadlessWindow();
+
     /// <summary>The backend's drawing of a frame; null draws nothing (headless).</summary>
     public IFrameRenderer? Renderer { get; set; }
 

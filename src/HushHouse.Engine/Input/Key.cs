@@ -13,4 +13,7 @@ public enum Key
 
     /// <summary>The first gamepad's d-pad and its south face button (A on Xbox pads, cross on PlayStation pads).</summary>
     GamepadUp, GamepadDown, GamepadLeft, GamepadRight, GamepadSouth,
+
+    /// <summary>The first gamepad's start button (the right one of the middle pair) and its east face button (B, circle).</summary>
+    GamepadStart, GamepadEast,
 }

@@ -136,6 +136,16 @@ public sealed class ScriptedTouchSource : ITouchSource, IKeySource
     /// <summary>Gives the scripted keyboard keys to <paramref name="keys"/>; a key scripted down and up within one frame is a tap.</summary>
     public void Poll(KeyboardState keys)
     {
+        // While a menu has the focus, the script's arrows are the keyboard's arrows, so they move its focus as the
+        // real keys do (the virtual finger leaves them to the menu then); in play they drive the finger only.
+        if (_world.Ui.KeyboardFocusActive)
+        {
+            HoldArrow(keys, VirtualButton.Up, Key.Up);
+            HoldArrow(keys, VirtualButton.Down, Key.Down);
+            HoldArrow(keys, VirtualButton.Left, Key.Left);
+            HoldArrow(keys, VirtualButton.Right, Key.Right);
+        }
+
         for (var k = 1; k < KeyCount; k++)
         {
             if (_keyHeld[k])
@@ -147,6 +157,14 @@ public sealed class ScriptedTouchSource : ITouchSource, IKeySource
             {
                 keys.Tap((Key)k);
             }
+        }
+    }
+
+    private void HoldArrow(KeyboardState keys, VirtualButton button, Key key)
+    {
+        if (_buttonHeld[(int)button])
+        {
+            keys.Set(key, true);
         }
     }
 

@@ -18,6 +18,8 @@ public sealed class UiLabel : UiGraphic
     [Authored] private float fontSize = 48f;
     [Authored] private TextAlign alignment = TextAlign.Center;
     [Authored] private bool wrap = true;
+    [Authored] private float outline;
+    [Authored] private Color outlineColor = new(0f, 0f, 0f, 0.85f);
 
     // The reused buffer of formatted text; in use while _bufferLength >= 0.
     private char[] _buffer = [];
@@ -266,5 +268,21 @@ public sealed class UiLabel : UiGraphic
     {
         get => wrap;
         set => wrap = value;
+    }
+
+    /// <summary>
+    /// The width of a ring drawn round every letter in <see cref="OutlineColor"/> (canvas units; 0, the default, for
+    /// none): text over the moving 3D view stays readable on light and dark ground alike.
+    /// </summary>
+    public float Outline
+    {
+        get => outline;
+        set => outline = value;
+    }
+
+    public Color OutlineColor
+    {
+        get => outlineColor;
+        set => outlineColor = value;
     }
 }

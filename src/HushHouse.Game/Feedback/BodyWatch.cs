@@ -89,7 +89,7 @@ public sealed class BodyWatch : Component, IGameEventListener, IBillboardSource
 
     protected override void OnEnabled()
     {
-        GameEvents.AddListener(this);
+        GameEvents.AddListener(World, this);
         World.Graphics.AddBillboardSource(this);
         onMarkerTapped ??= MarkerTapped;
         markerHit?.Get<UiButton>()?.AddClickListener(onMarkerTapped);
@@ -97,7 +97,7 @@ public sealed class BodyWatch : Component, IGameEventListener, IBillboardSource
 
     protected override void OnDisabled()
     {
-        GameEvents.RemoveListener(this);
+        GameEvents.RemoveListener(World, this);
         World.Graphics.RemoveBillboardSource(this);
         if (markerHit.Exists() && onMarkerTapped is not null)
         {

@@ -44,6 +44,7 @@ public sealed class HitWeight : Component, IGameEventListener, IBillboardSource
     private Shake? shake;
     private float shakeLeft;
     private int stopLeft;
+    private bool paused;
     private float savedScale = 1f;
     private YardCamera? yard;
 
@@ -67,13 +68,13 @@ public sealed class HitWeight : Component, IGameEventListener, IBillboardSource
 
     protected override void OnEnabled()
     {
-        GameEvents.AddListener(this);
+        GameEvents.AddListener(World, this);
         World.Graphics.AddBillboardSource(this);
     }
 
     protected override void OnDisabled()
     {
-        GameEvents.RemoveListener(this);
+        GameEvents.RemoveListener(World, this);
         World.Graphics.RemoveBillboardSource(this);
         EndStop();
         hurt.Clear();
@@ -85,6 +86,14 @@ public sealed class HitWeight : Component, IGameEventListener, IBillboardSource
         if (typeof(T) == typeof(WeaponHit))
         {
             Blow(GameEvents.As<T, WeaponHit>(in e).Officer);
+        }
+        else if (typeof(T) == typeof(Flow.GamePaused))
+        {
+            paused = true;
+        }
+        else if (typeof(T) == typeof(Flow.GameResumed))
+        {
+            paused = false;
         }
         else if (typeof(T) == typeof(OfficerStruck))
         {
@@ -121,7 +130,9 @@ public sealed class HitWeight : Component, IGameEventListener, IBillboardSource
     protected override void OnLateFrame()
     {
         var dt = World.Clock.UnscaledDeltaTime;
-        if (stopLeft > 0 && --stopLeft == 0)
+        // A pause that comes during a stop holds the stop too: ending it under the pause screen would set play going
+        // again there, and the pause's resume would then bring back the stop's frozen clock for good.
+        if (!paused && stopLeft > 0 && --stopLeft == 0)
         {
             EndStop();
         }

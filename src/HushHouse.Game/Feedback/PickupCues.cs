@@ -66,13 +66,13 @@ public sealed class PickupCues : Component, IGameEventListener, IBillboardSource
 
     protected override void OnEnabled()
     {
-        GameEvents.AddListener(this);
+        GameEvents.AddListener(World, this);
         World.Graphics.AddBillboardSource(this);
     }
 
     protected override void OnDisabled()
     {
-        GameEvents.RemoveListener(this);
+        GameEvents.RemoveListener(World, this);
         World.Graphics.RemoveBillboardSource(this);
         RestAll();
         lying.Clear();

@@ -64,13 +64,13 @@ public sealed class SoundCues : Component, IGameEventListener
     {
         onSe ??= OnSePlayed;
         onBgm ??= OnBgmPlayed;
-        GameEvents.AddListener(this);
+        GameEvents.AddListener(World, this);
         Hook();
     }
 
     protected override void OnDisabled()
     {
-        GameEvents.RemoveListener(this);
+        GameEvents.RemoveListener(World, this);
         Unhook();
     }
 

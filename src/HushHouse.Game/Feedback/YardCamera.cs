@@ -79,9 +79,9 @@ public sealed class YardCamera : Component, IGameEventListener
     /// <summary>Whether the camera is held at a doorway now.</summary>
     public bool IsHolding => holdLeft > 0f;
 
-    protected override void OnEnabled() => GameEvents.AddListener(this);
+    protected override void OnEnabled() => GameEvents.AddListener(World, this);
 
-    protected override void OnDisabled() => GameEvents.RemoveListener(this);
+    protected override void OnDisabled() => GameEvents.RemoveListener(World, this);
 
     public void OnGameEvent<T>(in T e) where T : struct, IGameEvent
     {

@@ -20,7 +20,8 @@ namespace HushHouse.Game.Flow;
 /// <remarks>
 /// A game scene opened without the start-up scene (no <see cref="SceneManager"/> registered) asks for "Common" on
 /// creation and stays inert — it neither registers nor shows anything — until that load replaces it. The stored
-/// setting "playFirst" (default 1) is the only thing the game persists: it is written 0 and saved once the
+/// setting "playFirst" (default 1) is the only thing this controller persists (the player's options are
+/// <see cref="PauseMenu"/>'s): it is written 0 and saved once the
 /// introduction has closed, after the first stage has started loading. Main thread only.
 /// </remarks>
 public sealed class InGameScene : SingletonBehaviour<InGameScene>
@@ -221,6 +222,27 @@ public sealed class InGameScene : SingletonBehaviour<InGameScene>
         SetState(State.GameOver);
         Stages.Running = false;
         gameOverUI?.Show(onGameOverClosed!);
+    }
+
+    /// <summary>The running stage from its start again (the pause screen's "Restart stage").</summary>
+    public void RestartStage() => SetupStage(Stages.Stage);
+
+    /// <summary>
+    /// Leaves the running stage for the title (the pause screen's "Quit to title"): every officer back in the pool,
+    /// the stage manager stopped, the in-game screen hidden, the title shown; PLAY then opens stage 1 as at start-up.
+    /// </summary>
+    public void ReturnToTitle()
+    {
+        SetState(State.Wait);
+        var officers = PolicePool.Instance;
+        if (officers.Exists())
+        {
+            officers.InActiveAll();
+        }
+
+        Stages.Running = false;
+        Deactivate(inGameUI);
+        titleUI?.Show(onTitleClosed!);
     }
 
     /// <summary>Starts loading stage <paramref name="stageNo"/> (above 10: stage 1) with every officer back in the

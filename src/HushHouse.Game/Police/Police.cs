@@ -198,7 +198,8 @@ public sealed class Police : Component, IId
         var policeSpeed = PoliceSpeed;
         if (policeSpeed is not null)
         {
-            navAgent.Speed = policeSpeed.Value * speedScale;
+            // The player's game speed slows every officer alike; the clock and its rules stay as they are.
+            navAgent.Speed = policeSpeed.Value * speedScale * Flow.GameOptions.OfficerPace;
         }
     }
 

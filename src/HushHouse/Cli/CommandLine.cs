@@ -27,14 +27,37 @@ public static class CommandLine
           --root DIR           the resources folder (default: content/Resources)
           --stage N            the stage that --scene StageView shows (default 1)
           --trace FILE         write the game's events to FILE, one JSON object a line
+          --log FILE           write this run's log to FILE instead of the game's log (see below)
           --stats              at exit print frames, mean and worst frame time, bytes allocated per frame
           --fps                show the frame rate in the top-left corner
           --autoplay           let the bot play, through the same touches a finger makes
           --debug-draw         start with debug drawing on (nav data, paths, colliders, contacts, sweeps; F3 toggles)
           --uncapped           in a window: no vsync and no frame cap (for measuring)
           --record FILE        write what is played (touches, keys, frame times) as an input script to FILE
+          --minutes M          soak: how long to play, in minutes of wall-clock time
+          --cases N            fuzz: how many damaged files to try
           --help               show this text
         """;
+
+    /// <summary>What a player needs besides the options: the controls.</summary>
+    public const string Controls = """
+        Controls:
+          arrows, WASD, mouse drag, left stick   run (swipe)
+          Space, Enter, click, gamepad A          grab, drop, swing; press the focused button in menus
+          arrows, d-pad                           move between buttons in menus
+          Escape, P, gamepad start                pause and resume (Escape on the title: quit)
+          M                                       mute and unmute
+          F11                                     fullscreen on and off
+          F3                                      debug drawing on and off
+        """;
+
+    /// <summary>The usage, the controls, and where this machine keeps the settings and the logs.</summary>
+    public static string Help(string? settingsPath, string? logPath) =>
+        Usage + "\n\n" + Controls + "\n\n" +
+        "Files:\n" +
+        $"  settings   {settingsPath ?? "(no config folder found: settings last for the run)"}\n" +
+        $"  log        {logPath ?? "(no state folder found: the log goes to stderr only)"}" +
+        (logPath is null ? "" : $"\n             the last {Logging.RunLog.KeptRuns} runs are kept beside it (hushhouse.1.log is the one before)");
 
     /// <summary>Parses <paramref name="args"/>; on failure returns null and says why in <paramref name="error"/>.</summary>
     public static Options? Parse(IReadOnlyList<string> args, out string error)
@@ -120,6 +143,9 @@ public static class CommandLine
                         break;
                     case "--trace":
                         options.Trace = Value();
+                        break;
+                    case "--log":
+                        options.LogFile = Value();
                         break;
                     case "--stats":
                         options.Stats = true;

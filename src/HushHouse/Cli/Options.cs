@@ -39,6 +39,9 @@ public sealed class Options
     /// <summary>Write the game trace (one JSON line per game event) to this file.</summary>
     public string? Trace { get; set; }
 
+    /// <summary>Write the run's log here instead of the game's own log in the state folder.</summary>
+    public string? LogFile { get; set; }
+
     public bool Stats { get; set; }
 
     public bool Fps { get; set; }

@@ -16,8 +16,11 @@ public sealed class AppRun : IDisposable
         _err = process.StandardError.ReadToEndAsync();
     }
 
-    /// <summary>Starts HushHouse with <paramref name="args"/>; its stored settings go to <paramref name="configHome"/>.</summary>
-    public static AppRun Start(string configHome, params string[] args)
+    /// <summary>Starts HushHouse with <paramref name="args"/>; its stored settings and its log go to <paramref name="configHome"/>.</summary>
+    public static AppRun Start(string configHome, params string[] args) => Start(configHome, null, args);
+
+    /// <summary>As <see cref="Start(string, string[])"/>, with environment variables set (such as another DISPLAY).</summary>
+    public static AppRun Start(string configHome, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -32,8 +35,27 @@ public sealed class AppRun : IDisposable
         }
 
         info.Environment["XDG_CONFIG_HOME"] = configHome;
+        info.Environment["XDG_STATE_HOME"] = configHome;
+        foreach (var (key, value) in environment ?? new Dictionary<string, string>())
+        {
+            info.Environment[key] = value;
+        }
+
         return new AppRun(Process.Start(info)!);
     }
+
+    /// <summary>Processor time the program has used so far (all its threads).</summary>
+    public TimeSpan ProcessorTime
+    {
+        get
+        {
+            _process.Refresh();
+            return _process.TotalProcessorTime;
+        }
+    }
+
+    /// <summary>Waits up to <paramref name="timeout"/> for the exit; false if it is still running.</summary>
+    public bool WaitForExit(TimeSpan timeout) => _process.WaitForExit(timeout);
 
     /// <summary>Waits for the exit; the exit code and everything printed.</summary>
     public (int Code, string Out, string Err) Finish(TimeSpan timeout)

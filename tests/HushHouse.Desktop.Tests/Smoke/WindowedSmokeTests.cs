@@ -92,31 +92,31 @@ public sealed class WindowedSmokeTests : IDisposable
         var plain = RunSandbox("still", 60);
         var clicked = RunSandbox("clicked", 240, () =>
         {
-            var (window, scale) = WaitForWindow(xdotool);
+            var (window, scale) = XWindows.WaitForWindow(xdotool);
             string At(int reference) => ((int)(reference * scale)).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            Xdo(xdotool, "mousemove", "--window", window, At(270), At(836));
+            XWindows.Xdo(xdotool, "mousemove", "--window", window, At(270), At(836));
             Thread.Sleep(300);
-            Xdo(xdotool, "mousedown", "1");
+            XWindows.Xdo(xdotool, "mousedown", "1");
             Thread.Sleep(50);
-            Xdo(xdotool, "mouseup", "1");
+            XWindows.Xdo(xdotool, "mouseup", "1");
             Thread.Sleep(300);
             // A quick click on the floor: a press without a drag.
-            Xdo(xdotool, "mousemove", "--window", window, At(100), At(600));
-            Xdo(xdotool, "click", "1");
+            XWindows.Xdo(xdotool, "mousemove", "--window", window, At(100), At(600));
+            XWindows.Xdo(xdotool, "click", "1");
         });
         var walked = RunSandbox("walked", 300, () =>
         {
-            var (window, scale) = WaitForWindow(xdotool);
+            var (window, scale) = XWindows.WaitForWindow(xdotool);
             string At(int reference) => ((int)(reference * scale)).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            Xdo(xdotool, "mousemove", "--window", window, At(270), At(600));
+            XWindows.Xdo(xdotool, "mousemove", "--window", window, At(270), At(600));
             Thread.Sleep(300);
-            Xdo(xdotool, "mousedown", "1");
+            XWindows.Xdo(xdotool, "mousedown", "1");
             Thread.Sleep(60);
-            Xdo(xdotool, "mousemove", "--window", window, At(330), At(600));
+            XWindows.Xdo(xdotool, "mousemove", "--window", window, At(330), At(600));
             Thread.Sleep(60);
-            Xdo(xdotool, "mousemove", "--window", window, At(400), At(600));
+            XWindows.Xdo(xdotool, "mousemove", "--window", window, At(400), At(600));
             Thread.Sleep(900);
-            Xdo(xdotool, "mouseup", "1");
+            XWindows.Xdo(xdotool, "mouseup", "1");
         });
 
         var still = plain.Find(Shot.Orange).Centre;
@@ -154,43 +154,5 @@ public sealed class WindowedSmokeTests : IDisposable
         var burst = after.Find(Shot.Pink, top: near - 200, bottom: near + 150);
         Assert.True(burst.Count > 150, $"burst: {burst.Count} pink px");
         Assert.True(Vector2.Distance(burst.Centre, walker.Centre) < 120, $"the burst at {burst.Centre} is far from the walker at {walker.Centre}");
-    }
-
-    /// <summary>The window's id, and its pixels per pixel of the 540 × 960 reference (the window shrinks on short screens).</summary>
-    private static (string Id, float Scale) WaitForWindow(string xdotool)
-    {
-        var deadline = Stopwatch.StartNew();
-        while (deadline.Elapsed < TimeSpan.FromSeconds(30))
-        {
-            var found = Xdo(xdotool, "search", "--onlyvisible", "--name", "Hush House").Trim();
-            if (found.Length > 0)
-            {
-                // Give the first frames time to be drawn before the pointer moves.
-                Thread.Sleep(700);
-                var id = found.Split('\n')[0];
-                var height = Xdo(xdotool, "getwindowgeometry", "--shell", id).Split('\n')
-                    .Select(l => l.Trim()).FirstOrDefault(l => l.StartsWith("HEIGHT=", StringComparison.Ordinal));
-                var scale = height is not null && int.TryParse(height["HEIGHT=".Length..], out var h) && h > 0 ? h / (float)Shot.ReferenceHeight : 1f;
-                return (id, scale);
-            }
-
-            Thread.Sleep(100);
-        }
-
-        throw new TimeoutException("the window did not appear");
-    }
-
-    private static string Xdo(string xdotool, params string[] args)
-    {
-        var info = new ProcessStartInfo(xdotool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args)
-        {
-            info.ArgumentList.Add(a);
-        }
-
-        using var process = Process.Start(info)!;
-        var output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit(10_000);
-        return output;
     }
 }

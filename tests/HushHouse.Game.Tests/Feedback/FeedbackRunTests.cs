@@ -28,9 +28,11 @@ public sealed class FeedbackRunTests : IDisposable
 
     public void Dispose() => Comfort.ReduceMotion = false;
 
-    private static List<(long Frame, string Kind, Dictionary<string, object?> Fields)> Play(string script, float seconds, out GameWorld world)
+    private static List<(long Frame, string Kind, Dictionary<string, object?> Fields)> Play(string script, float seconds, out GameWorld world, bool reduceMotion = false)
     {
         var w = new GameWorld(RepoContent.Root);
+        // As a player chooses it: the stored option, which the game applies as it starts.
+        w.World.Settings.SetInt(GameOptions.ReduceMotionKey, reduceMotion ? 1 : 0);
         using var events = new EventRecorder(w.World);
         w.StartGame(script);
         w.Seconds(seconds);
@@ -175,10 +177,33 @@ public sealed class FeedbackRunTests : IDisposable
     }
 
     [Fact]
+    public void A_pause_that_comes_during_a_hit_stop_holds_the_game_still_and_the_resume_lets_it_go_on()
+    {
+        using var w = new GameWorld(RepoContent.Root);
+        using var events = new EventRecorder(w.World);
+        w.StartGame(Fight);
+        for (var i = 0; i < 60 * 12 && events.Count("weapon.hit") == 0; i++)
+        {
+            w.Frame();
+        }
+
+        Assert.Equal(0f, w.World.Clock.TimeScale);
+        PauseMenu.I!.Pause("test");
+        for (var i = 0; i < 30; i++)
+        {
+            w.Frame();
+            Assert.Equal(0f, w.World.Clock.TimeScale);
+        }
+
+        PauseMenu.I!.Resume("resume");
+        w.Frames(10);
+        Assert.Equal(1f, w.World.Clock.TimeScale);
+    }
+
+    [Fact]
     public void With_reduced_motion_a_strike_still_sounds_but_neither_stops_the_game_nor_shakes_the_camera()
     {
-        Comfort.ReduceMotion = true;
-        var events = Play(Fight, 16f, out var w);
+        var events = Play(Fight, 16f, out var w, reduceMotion: true);
         using (w)
         {
             var hits = events.Where(e => e.Kind == "weapon.hit").ToList();

@@ -9,10 +9,18 @@ public static class Vibration
 
     private static float prevTime;
 
+    /// <summary>The player's vibration switch (the options screen); off, nothing buzzes.</summary>
+    public static bool Enabled { get; set; } = true;
+
     /// <summary>Buzzes for 50 ms through the world's vibrator, unless the previous buzz began less than 0.05 s ago
     /// (also within the first 0.05 s after start-up).</summary>
     public static void PlayShort(World world)
     {
+        if (!Enabled)
+        {
+            return;
+        }
+
         var now = world.Clock.RealTimeSinceStartup;
         if (now < prevTime + waitTime)
         {
