@@ -45,6 +45,7 @@ public static class Boot
             world.Input.Source = new Autoplay.AutoplayBot(world, world.Input.Source);
         }
 
+        HushHouse.Editor.HouseEditorScreen.StartFile = options.House is null ? null : Path.GetFullPath(options.House);
         if (!world.Scenes.LoadNow(options.Scene))
         {
             return false;

@@ -24,6 +24,7 @@ public static class CommandLine
           --settings FILE      keep the stored settings in FILE
           --root DIR           the resources folder (default: content/Resources)
           --stage N            the stage that --scene StageView shows (default 1)
+          --house FILE         start in the house editor on this plan file
           --trace FILE         write the game's events to FILE, one JSON object a line
           --stats              at exit print frames, mean and worst frame time, bytes allocated per frame
           --fps                show the frame rate in the top-left corner
@@ -110,6 +111,10 @@ public static class CommandLine
                         break;
                     case "--root":
                         options.ContentRoot = Value();
+                        break;
+                    case "--house":
+                        options.House = Value();
+                        options.Scene = "Houses";
                         break;
                     case "--stage":
                         options.Stage = PositiveInt(flag, Value());

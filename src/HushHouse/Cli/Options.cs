@@ -43,6 +43,9 @@ public sealed class Options
 
     public bool Fps { get; set; }
 
+    /// <summary>A house plan file to start on, in the house editor (--house FILE).</summary>
+    public string? House { get; set; }
+
     /// <summary>The bot plays (Autoplay/AutoplayBot).</summary>
     public bool Autoplay { get; set; }
 
