@@ -40,7 +40,13 @@ public static class HouseBuilder
     public const float LawnMargin = 20f;
 
     /// <summary>The stage template's text for <paramref name="plan"/>, its root named <paramref name="stageName"/> ("Stage_001").</summary>
-    public static string Build(HousePlan plan, string stageName)
+    public static string Build(HousePlan plan, string stageName) => Build(plan, stageName, withNavData: true);
+
+    /// <summary>
+    /// The same text, without the reference to the stage's own navigation data when <paramref name="withNavData"/> is
+    /// false: what is baked is only the geometry, and a house built for the first time has no data to refer to yet.
+    /// </summary>
+    internal static string Build(HousePlan plan, string stageName, bool withNavData)
     {
         ArgumentNullException.ThrowIfNull(plan);
         var layout = new HouseLayout(plan);
@@ -81,7 +87,7 @@ public static class HouseBuilder
                     ("playerPosition", root + "PlayerStart"),
                     ("leavePosition", root + "LeavePoint"),
                     ("spownParams", spawnTable),
-                    ("navData", "Stages/" + stageName)),
+                    ("navData", withNavData ? "Stages/" + stageName : null)),
                 Component("RouteSearch"),
             },
             ["children"] = children,
@@ -286,7 +292,11 @@ public static class HouseBuilder
         var o = new JsonObject { ["type"] = type };
         foreach (var (key, value) in fields)
         {
-            o[key] = value;
+            // A field left out is the component's default: nothing is written for it.
+            if (value is not null)
+            {
+                o[key] = value;
+            }
         }
 
         return o;

@@ -29,13 +29,31 @@ public static class HouseContent
     }
 
     /// <summary>
+    /// One line for each folder named like a house plan ("Houses/House_006.json/"): it is no plan and nothing builds
+    /// from it, which a person who made it by mistake should hear of rather than find a house silently missing.
+    /// </summary>
+    public static List<string> StrayFolders(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var folder = world.Content.Root is null ? null : Path.Combine(world.Content.Root, Folder);
+        if (folder is null || !Directory.Exists(folder))
+        {
+            return [];
+        }
+
+        var names = Directory.GetDirectories(folder, "House_*.json").Select(Path.GetFileName).OfType<string>().ToList();
+        names.Sort(StringComparer.Ordinal);
+        return names.Select(n => $"{Folder}/{n}: a folder, not a house plan; nothing is built from it").ToList();
+    }
+
+    /// <summary>
     /// One line per problem: a plan that breaks a house rule, or a committed stage template that is not what its plan
     /// makes (edited by hand, or the plan changed without running the house tool). A plan that does not load at all
     /// is reported by the content check itself.
     /// </summary>
     public static List<string> Validate(World world)
     {
-        var problems = new List<string>();
+        var problems = StrayFolders(world);
         foreach (var name in HouseNames(world))
         {
             var planPath = $"{Folder}/{name}";

@@ -1,25 +1,79 @@
+using HushHouse.Authoring;
 using HushHouse.Engine;
 using HushHouse.Engine.Content;
 using HushHouse.Engine.Logging;
-using HushHouse.Engine.Navigation;
-using HushHouse.Authoring;
 
 // Builds every house under content/Resources/Houses into its stage: "Houses/House_001.json" becomes the template
 // "Stages/Stage_001.json" and its baked "Stages/Stage_001.nav". Deterministic: the same plan gives the same bytes.
 // "--check" builds in memory and fails when a committed file differs (stale, or edited by hand).
-var check = args.Contains("--check");
-var rootIndex = Array.IndexOf(args, "--root");
-var root = rootIndex >= 0 && rootIndex + 1 < args.Length
-    ? args[rootIndex + 1]
-    : ResourcesFolder.Find(Directory.GetCurrentDirectory(), AppContext.BaseDirectory);
-if (root is null)
+const string Usage = """
+    Usage: HouseBuilder [--check] [--root DIR]
+
+    Builds every Houses/House_NNN.json of the resources folder into Stages/Stage_NNN.json and its .nav.
+    A stage is written only when its plan passes the house rules and its bake succeeds; both files are
+    replaced whole, so a reader sees the old stage or the new one.
+
+      --check      build in memory only; exit 1 when a committed stage is not what its plan makes
+      --root DIR   the resources folder (default: content/Resources above the working folder)
+      --help       show this text
+    """;
+
+var check = false;
+string? rootArg = null;
+for (var i = 0; i < args.Length; i++)
 {
-    Console.Error.WriteLine("content/Resources was not found above the working folder; pass --root FOLDER.");
-    return 2;
+    switch (args[i])
+    {
+        case "--help" or "-h":
+            Console.WriteLine(Usage);
+            return 0;
+        case "--check":
+            check = true;
+            break;
+        case "--root" when i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal):
+            rootArg = args[++i];
+            break;
+        case "--root":
+            Console.Error.WriteLine("--root needs a folder");
+            Console.Error.WriteLine(Usage);
+            return 2;
+        default:
+            Console.Error.WriteLine($"unknown option '{args[i]}'");
+            Console.Error.WriteLine(Usage);
+            return 2;
+    }
+}
+
+string? root;
+if (rootArg is not null)
+{
+    if (!Directory.Exists(rootArg))
+    {
+        Console.Error.WriteLine(File.Exists(rootArg) ? $"--root {rootArg}: is a file, not a folder" : $"--root {rootArg}: no such folder");
+        return 2;
+    }
+
+    root = rootArg;
+}
+else
+{
+    root = ResourcesFolder.Find(Directory.GetCurrentDirectory(), AppContext.BaseDirectory);
+    if (root is null)
+    {
+        Console.Error.WriteLine("content/Resources was not found above the working folder; pass --root FOLDER.");
+        return 2;
+    }
 }
 
 var failed = 0;
-foreach (var name in HouseContent.HouseNames(NewWorld(root, new CapturingSink())))
+var listing = NewWorld(root, new CapturingSink());
+foreach (var stray in HouseContent.StrayFolders(listing))
+{
+    Console.Error.WriteLine(stray);
+    failed++;
+}
+
+foreach (var name in HouseContent.HouseNames(listing))
 {
     var stageName = HouseContent.StageName(name);
     var planPath = $"{HouseContent.Folder}/{name}";
@@ -47,42 +101,41 @@ foreach (var name in HouseContent.HouseNames(NewWorld(root, new CapturingSink())
             Console.Error.WriteLine(p);
         }
 
+        Console.Error.WriteLine($"{stagePath}: not written");
         failed++;
         continue;
     }
 
-    var text = HouseBuilder.Build(plan, stageName);
-    var jsonFile = Path.Combine(root, "Stages", stageName + ".json");
-    var navFile = Path.Combine(root, "Stages", stageName + NavData.FileExtension);
+    var stage = HouseStage.Make(world, plan, stageName, out var error);
+    if (stage is null)
+    {
+        Console.Error.WriteLine($"{planPath}.json: {error}");
+        Console.Error.WriteLine($"{stagePath}: not written");
+        failed++;
+        continue;
+    }
+
     if (check)
     {
-        var sameJson = File.Exists(jsonFile) && File.ReadAllText(jsonFile) == text;
+        var (sameJson, sameNav) = stage.SameAs(root);
         Console.WriteLine($"{(sameJson ? "ok   " : "STALE")} {stagePath}.json");
-        var sameNav = false;
-        if (sameJson)
-        {
-            // The committed template is the one just made: bake it in memory and compare with the committed data.
-            var template = NewWorld(root, log).Content.Load<Template>(stagePath);
-            var baked = template is null ? null : NavBaker.Bake(template.Root, out _);
-            sameNav = baked is not null && File.Exists(navFile) && File.ReadAllBytes(navFile).AsSpan().SequenceEqual(baked.ToBytes());
-        }
-
         Console.WriteLine($"{(sameNav ? "ok   " : "STALE")} {stagePath}.nav");
         failed += sameJson && sameNav ? 0 : 1;
         continue;
     }
 
-    Directory.CreateDirectory(Path.GetDirectoryName(jsonFile)!);
-    File.WriteAllText(jsonFile, text);
-    var data = NavBaker.BakeResource(NewWorld(root, log), stagePath, out _, out var error);
-    if (data is null)
+    try
     {
-        Console.Error.WriteLine($"{stagePath}: nav bake failed: {error}");
+        stage.Write(root);
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"{stagePath}: not written: {e.Message}");
         failed++;
         continue;
     }
 
-    Console.WriteLine($"wrote {stagePath}.json and {stagePath}.nav: {data.RegionCount} regions, {data.WalkableArea:0.#} m² walkable");
+    Console.WriteLine($"wrote {stagePath}.json and {stagePath}.nav: {stage.Data.RegionCount} regions, {stage.Data.WalkableArea:0.#} m² walkable");
 }
 
 if (check && failed > 0)

@@ -64,6 +64,33 @@ public sealed class ContentStore
     }
 
     /// <summary>
+    /// Builds <paramref name="text"/> as though it were the ".json" file at <paramref name="path"/>, without reading
+    /// or caching that file: a tool can look at what it is about to write before anything on disk changes. Null, with
+    /// the reasons in <paramref name="errors"/>, when it does not build; its references load as usual.
+    /// </summary>
+    public Template? BuildTemplate(string path, string text, List<ContentError> errors)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        ArgumentNullException.ThrowIfNull(errors);
+        if (!ResourcePath.TryNormalize(path, out var normalized, out var error))
+        {
+            errors.Add(new ContentError(path, "", "", $"refused: {error}"));
+            return null;
+        }
+
+        var file = new ResourceFile(normalized, ".json", "", System.Text.Encoding.UTF8.GetBytes(text));
+        try
+        {
+            return new JsonContentLoader().Load(file, typeof(Template), _world, errors) as Template;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            errors.Add(new ContentError(file.DisplayName, "", "", $"could not be loaded: {e.Message}"));
+            return null;
+        }
+    }
+
+    /// <summary>
     /// Starts loading <paramref name="path"/> and calls <paramref name="done"/> on the main thread in the next
     /// frame's routine stage (never within this call) with the resource, or null when it is missing or broken.
     /// The file is read on a worker thread; the resource is built on the main thread.

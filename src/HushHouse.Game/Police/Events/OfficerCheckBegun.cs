@@ -1,3 +1,4 @@
+using System.Numerics;
 using HushHouse.Game.Events;
 using HushHouse.Game.House;
 
@@ -18,5 +19,9 @@ public readonly struct OfficerCheckBegun(Police officer, ExaminedObject target) 
         writer.Field("object", Target.Name);
         writer.Field("checkTime", Target.CheckTime);
         writer.Field("isBody", Target.IsBody);
+        // Across the floor, so a trace shows whether the officer stood at the object or stopped short of it.
+        var from = Officer.Transform.Position;
+        var to = Target.Transform.Position;
+        writer.Field("distance", Vector2.Distance(new Vector2(from.X, from.Z), new Vector2(to.X, to.Z)));
     }
 }
