@@ -20,6 +20,9 @@ public sealed class HouseEditorScreen : Component
     /// <summary>A plan file to open at once (the command line's --house FILE).</summary>
     public static string? StartFile { get; set; }
 
+    /// <summary>With <see cref="StartFile"/>: play the house at once (the command line's --play, which Check runs).</summary>
+    public static bool StartPlaying { get; set; }
+
     private static readonly Color Backdrop = Hex(0x22304A);
     private static readonly Color Ground = Hex(0x6E9E5A);
     private static readonly Color Yard = Hex(0x86B56E);
@@ -60,6 +63,10 @@ public sealed class HouseEditorScreen : Component
     private Vector2 _pan = new(6, 6); // the metre at the plan area's middle
     private int _drawnVersion = -1;
     private string _message = "";
+    private HouseCheck? _check;
+    private int _checkVersion;
+    private UiRect _progress = null!;
+    private UiLabel _progressLabel = null!;
 
     // A press on the plan: where it began (metres), what it grabbed, whether it resizes a room by a corner.
     private Vector2? _pressAt;
@@ -80,6 +87,11 @@ public sealed class HouseEditorScreen : Component
         {
             StartFile = null;
             Open(file);
+            if (StartPlaying && _session is not null)
+            {
+                StartPlaying = false;
+                Play();
+            }
         }
         else
         {
@@ -87,13 +99,19 @@ public sealed class HouseEditorScreen : Component
         }
     }
 
-    protected override void OnDisabled() => _session?.Autosave();
+    protected override void OnDisabled()
+    {
+        _session?.Autosave();
+        _check?.Dispose();
+        _check = null;
+    }
 
     protected override void OnFrame()
     {
         if (_session is not null && _edit.ActiveSelf)
         {
             _session.Tick(World.Clock.RealTimeSinceStartup);
+            PollCheck();
             ReadKeys();
             ReadPointer();
             if (_drawnVersion != _session.Editor.Version)
@@ -140,8 +158,16 @@ public sealed class HouseEditorScreen : Component
         _status = Label(top, "Status", "", new(0, 0), new(1, 0), new(0, 22), new(-40, 44), 32, Gold);
         var bottom = Child(_edit, "Tools", new(0, 0), new(1, 0), new(0, 330), new(0, 660));
         bottom.Add<UiImage>().Color = Backdrop;
-        _problems = Label(bottom, "Problems", "", new(0, 1), new(1, 1), new(0, -70), new(-40, 130), 32, Cream);
+        _problems = Label(bottom, "Problems", "", new(0, 1), new(1, 1), new(0, -65), new(-40, 120), 32, Cream);
         _problems.Wrap = true;
+        var bar = Child(bottom, "Progress", new(0.5f, 1), new(0.5f, 1), new(0, -158), new(1010, 48));
+        bar.Add<UiImage>().Color = Hex(0x1B2A4A);
+        var fill = Child(bar, "Fill", new(0, 0.5f), new(0, 0.5f), new(5, 0), new(8, 38));
+        _progress = fill.Get<UiRect>()!;
+        _progress.Pivot = new Vector2(0, 0.5f);
+        fill.Add<UiImage>().Color = Gold;
+        _progressLabel = Label(bar, "Text", "", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, 28, Cream);
+        bar.SetActive(false);
         (string Text, Tool? Tool, Action Act)[] tools =
         [
             ("Select", Tool.Select, () => SetTool(Tool.Select)),
@@ -172,7 +198,7 @@ public sealed class HouseEditorScreen : Component
         {
             var col = i % 6;
             var row = i / 6;
-            var b = Button(bottom, "Btn_" + tools[i].Text, tools[i].Text, new(0.5f, 1), new(-450 + (col * 180), -210 - (row * 112)), new(170, 100), tools[i].Act, 34);
+            var b = Button(bottom, "Btn_" + tools[i].Text, tools[i].Text, new(0.5f, 1), new(-450 + (col * 180), -255 - (row * 112)), new(170, 100), tools[i].Act, 34);
             if (tools[i].Tool is Tool t)
             {
                 _toolFaces[t] = b.SceneObject.Get<UiImage>()!;
@@ -314,7 +340,7 @@ public sealed class HouseEditorScreen : Component
     private void BackToTitle()
     {
         _session?.Autosave();
-        World.Scenes.Load("Common");
+        World.Scenes.Load(HushHouse.Game.Flow.SceneManager.Instance is { IsDestroyed: false } ? "InGame" : HushHouse.Game.Flow.InGameScene.StartupScene);
     }
 
     // ---- the editor ----
@@ -421,21 +447,83 @@ public sealed class HouseEditorScreen : Component
         }
     }
 
+    // Check runs the bot and an idle player on the house in two child processes; the editor goes on meanwhile.
     private void Check()
     {
-        _message = _session?.Editor.Passes == true ? "The house breaks no rule" : "Fix the problems first";
-        _drawnVersion = -1;
-    }
-
-    private void Play()
-    {
-        _message = _session?.Editor.Passes == true ? "Saved; play it from the list" : "Play needs a house that breaks no rule";
-        if (_session?.Editor.Passes == true)
+        if (_session is null || _check is not null)
         {
-            _session.Save(out _);
+            return;
+        }
+
+        if (!_session.Editor.Passes)
+        {
+            _message = "Check needs a house that breaks no rule";
+            _drawnVersion = -1;
+            return;
+        }
+
+        var work = Path.Combine(Path.GetTempPath(), $"HushHouse-check-{Environment.ProcessId}");
+        var copy = Path.Combine(work, "house.json");
+        PlanFile.Save(copy, PlanFormat.WriteBytes(_session.Editor.Document));
+        var (game, args) = HouseCheck.OwnExecutable();
+        try
+        {
+            _check = HouseCheck.Start(game, args, copy, _session.Editor.Document.StageSeconds, World.Content.Root ?? "", work);
+            _checkVersion = _session.Editor.Version;
+            _progress.SceneObject.Parent!.SetActive(true);
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or IOException)
+        {
+            _message = "Check could not start the game: " + e.Message;
         }
 
         _drawnVersion = -1;
+    }
+
+    private void PollCheck()
+    {
+        if (_check is null)
+        {
+            return;
+        }
+
+        _check.Poll();
+        _progress.Size = new Vector2(MathF.Max(8f, 1000f * _check.Progress), 38);
+        _progressLabel.Text = _check.Done ? "" : $"Checking: the bot and an idle player play the house… {_check.Progress * 100:0} %";
+        if (_check.Done)
+        {
+            _message = (_checkVersion == _session?.Editor.Version ? "" : "(before the last changes) ") + _check.Verdict;
+            _check.Dispose();
+            _check = null;
+            _progress.SceneObject.Parent!.SetActive(false);
+            _drawnVersion = -1;
+        }
+    }
+
+    // Play builds and bakes the house at once and plays it in the normal game; a house that breaks a rule is not played.
+    private void Play()
+    {
+        if (_session is null)
+        {
+            return;
+        }
+
+        if (!_session.Editor.Passes)
+        {
+            _message = "Play needs a house that breaks no rule";
+            _drawnVersion = -1;
+            return;
+        }
+
+        _session.Save(out _);
+        if (EditorStage.Provide(World, _session.Editor.Document, out var error) is null)
+        {
+            _message = "The house could not be built: " + error;
+            _drawnVersion = -1;
+            return;
+        }
+
+        EditorStage.Play(World, _session.FilePath);
     }
 
     // ---- input ----

@@ -46,6 +46,7 @@ public static class Boot
         }
 
         HushHouse.Editor.HouseEditorScreen.StartFile = options.House is null ? null : Path.GetFullPath(options.House);
+        HushHouse.Editor.HouseEditorScreen.StartPlaying = options.House is not null && options.PlayHouse;
         if (!world.Scenes.LoadNow(options.Scene))
         {
             return false;

@@ -67,10 +67,10 @@ public sealed class HouseEditorTests : IDisposable
         Assert.Equal(2, plan.doors.Count(d => new HushHouse.Authoring.HouseLayout(plan).Doors[plan.doors.IndexOf(d)].Rooms.Count == 1));
         Assert.Equal(2, plan.items.Count);
 
-        var data = HouseStage.Provide(_w.World.Content, saved, out error);
-        Assert.True(data is not null, error);
-        Assert.True(data.WalkableArea > 100, $"walkable {data.WalkableArea}");
-        var stage = _w.World.Content.Load<Template>("Stages/" + HouseStage.Name);
+        var made = EditorStage.Provide(_w.World, saved, out error);
+        Assert.True(made is not null, error);
+        Assert.True(made.Data.WalkableArea > 100, $"walkable {made.Data.WalkableArea}");
+        var stage = _w.World.Content.Load<Template>(EditorStage.Path);
         Assert.NotNull(stage);
         Assert.NotNull(stage.Root.FindChild("House/Rooms/Room3/Body"));
         Assert.Empty(_w.Errors);

@@ -123,8 +123,15 @@ public sealed class InGameScene : SingletonBehaviour<InGameScene>
         Deactivate(resultUI);
         Deactivate(gameOverUI);
         Deactivate(openingUI);
-        titleUI?.Show(onTitleClosed!);
         AudioManager.EasyLoadAndPlayBgm(BGM.bgm, 1.0f);
+        if (OneOffStage.Instance is { } oneOff && oneOff.Exists())
+        {
+            inGameUI?.SceneObject.SetActive(true);
+            SetupStage(oneOff.stage);
+            return;
+        }
+
+        titleUI?.Show(onTitleClosed!);
     }
 
     protected override void OnFrame()
@@ -183,7 +190,7 @@ public sealed class InGameScene : SingletonBehaviour<InGameScene>
         gameOverUI?.Show(onGameOverClosed!);
     }
 
-    /// <summary>Starts loading stage <paramref name="stageNo"/> (above 10: stage 1) with every officer back in the
+    /// <summary>Starts loading stage <paramref name="stageNo"/> (above 10: stage 1, unless it is the one-off stage) with every officer back in the
     /// pool and the stage manager stopped; the state is <see cref="State.Wait"/> until the load succeeds, and stays
     /// so when it fails.</summary>
     private void SetupStage(int stageNo)
@@ -197,7 +204,8 @@ public sealed class InGameScene : SingletonBehaviour<InGameScene>
 
         var stages = Stages;
         stages.Running = false;
-        stages.SetupStage(stageNo <= HighestStage ? stageNo : 1, player, onStageLoaded!);
+        var oneOff = OneOffStage.Instance is { } o && o.Exists() && o.stage == stageNo;
+        stages.SetupStage(stageNo <= HighestStage || oneOff ? stageNo : 1, player, onStageLoaded!);
     }
 
     private void OnStageLoaded(bool loaded, StageParam? param)
@@ -245,6 +253,12 @@ public sealed class InGameScene : SingletonBehaviour<InGameScene>
     private void OnResultClosed()
     {
         var s = Stages.Stage;
+        if (OneOffStage.Instance is { } oneOff && oneOff.Exists())
+        {
+            SetupStage(oneOff.stage);
+            return;
+        }
+
         SetupStage(s < LastStageOfCycle ? s + 1 : 1);
     }
 

@@ -25,6 +25,7 @@ public static class CommandLine
           --root DIR           the resources folder (default: content/Resources)
           --stage N            the stage that --scene StageView shows (default 1)
           --house FILE         start in the house editor on this plan file
+          --play               with --house: build the house and play it at once
           --trace FILE         write the game's events to FILE, one JSON object a line
           --stats              at exit print frames, mean and worst frame time, bytes allocated per frame
           --fps                show the frame rate in the top-left corner
@@ -116,6 +117,9 @@ public static class CommandLine
                         options.House = Value();
                         options.Scene = "Houses";
                         break;
+                    case "--play":
+                        options.PlayHouse = true;
+                        break;
                     case "--stage":
                         options.Stage = PositiveInt(flag, Value());
                         break;
@@ -147,6 +151,12 @@ public static class CommandLine
                 error = e.Message;
                 return null;
             }
+        }
+
+        if (options.PlayHouse && options.House is null)
+        {
+            error = "--play needs --house FILE";
+            return null;
         }
 
         if (options.Headless && options.Frames is null && options.Command == "run" && !options.Help)
