@@ -69,7 +69,7 @@ public sealed class BackToEditor : Component, IGameEventListener
             r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 1f);
             r.Pivot = new Vector2(0.5f, 1f);
             r.Size = new Vector2(640, 150);
-            r.AnchoredPosition = new Vector3(0, -60, 0);
+            r.AnchoredPosition = new Vector3(0, -190, 0);
             var image = o.Add<UiImage>();
             if (World.Content.Load<Picture>("UI/Button") is { } picture)
             {

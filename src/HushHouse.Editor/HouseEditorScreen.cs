@@ -127,7 +127,7 @@ public sealed class HouseEditorScreen : Component
     {
         var root = World.CreateObject("HousesCanvas", Transform);
         _canvas = root.Add<UiCanvas>();
-        Rect(root, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).SceneObject.Add<UiImage>().Color = Backdrop;
+        Child(root, "Backdrop", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).Add<UiImage>().Color = Backdrop;
 
         _list = Child(root, "List", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         Label(_list, "Title", "YOUR HOUSES", new(0, 1), new(1, 1), new(0, -150), new(0, 160), 110, Cream);

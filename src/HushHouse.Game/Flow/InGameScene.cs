@@ -126,6 +126,7 @@ public sealed class InGameScene : SingletonBehaviour<InGameScene>
         AudioManager.EasyLoadAndPlayBgm(BGM.bgm, 1.0f);
         if (OneOffStage.Instance is { } oneOff && oneOff.Exists())
         {
+            Deactivate(titleUI);
             inGameUI?.SceneObject.SetActive(true);
             SetupStage(oneOff.stage);
             return;
