@@ -113,13 +113,13 @@ public sealed class CheckProgressRing : Component, IBillboardSource, IGameEventL
     protected override void OnEnabled()
     {
         World.Graphics.AddBillboardSource(this);
-        GameEvents.AddListener(this);
+        GameEvents.AddListener(World, this);
     }
 
     protected override void OnDisabled()
     {
         World.Graphics.RemoveBillboardSource(this);
-        GameEvents.RemoveListener(this);
+        GameEvents.RemoveListener(World, this);
         checks.Clear();
     }
 }

@@ -1,7 +1,8 @@
 using HushHouse.Engine;
+using HushHouse.Game.House;
 using HushHouse.Game.Players;
 
-namespace HushHouse.Game.House.Viewer;
+namespace HushHouse.Game.TestScenes.StageView;
 
 /// <summary>
 /// The stage viewer's scene driver: before its first frame it asks the stage manager for stage <see cref="stage"/>
@@ -24,6 +25,7 @@ public sealed class StageViewer : Component
         if (!manager.Exists())
         {
             World.Log.Error("StageViewer: the scene has no StageManager");
+            World.RequestExit(1);
             return;
         }
 
@@ -33,6 +35,8 @@ public sealed class StageViewer : Component
             if (!ok)
             {
                 World.Log.Error($"StageViewer: {StageManager.StagePath(stage)} could not be built");
+                // Showing that stage is all this run is for.
+                World.RequestExit(1);
             }
         });
     }
