@@ -27,6 +27,7 @@ public sealed class DesktopHost : IDisposable
     private readonly Log _log;
     private readonly DesktopTouchSource _touches = new();
     private readonly DesktopKeySource _keys = new();
+    private readonly DesktopFileDrops _drops = new();
     private RaylibRenderer? _renderer;
     private World? _world;
     private bool _open;
@@ -121,6 +122,7 @@ public sealed class DesktopHost : IDisposable
         _keys.Script = script;
         world.Renderer = _renderer;
         world.Input.Source = _touches;
+        world.Input.DropSource = _drops;
         world.Keys.Source = _keys;
         UpdateFit(world);
         foreach (var module in _options.Modules)
@@ -222,6 +224,7 @@ public sealed class DesktopHost : IDisposable
 
             _world.Renderer = null;
             _world.Input.Source = null;
+            _world.Input.DropSource = null;
             _world.Keys.Source = null;
             _world = null;
         }

@@ -63,6 +63,9 @@ public sealed class HouseEditorScreen : Component
     private Vector2 _pan = new(6, 6); // the metre at the plan area's middle
     private int _drawnVersion = -1;
     private string _message = "";
+    private string? _browseFolder;
+    private int _browsePage;
+    private bool _browsing;
     private HouseCheck? _check;
     private int _checkVersion;
     private UiRect _progress = null!;
@@ -76,9 +79,26 @@ public sealed class HouseEditorScreen : Component
     private Vector2? _fixedCorner;
     private Vector2 _dragNow;
 
-    protected override void OnCreated()
+    /// <summary>The houses folder; empty (the default) takes the platform's (<see cref="HouseLibrary.DefaultFolder"/>).</summary>
+    public string folder = "";
+
+    private bool _built;
+
+    /// <summary>The house being edited, or null on the list.</summary>
+    public HouseSession? Session => _session;
+
+    // Built before the first frame rather than on creation, so that a test or a tool can set the folder first.
+    protected override void OnFirstFrame() => Build();
+
+    private void Build()
     {
-        var folder = HouseLibrary.DefaultFolder();
+        if (_built)
+        {
+            return;
+        }
+
+        _built = true;
+        var folder = this.folder.Length > 0 ? this.folder : HouseLibrary.DefaultFolder();
         _library = folder is null ? null : new HouseLibrary(folder);
         _furnitureKinds = Templates("Templates/Furniture").ConvertAll(p => p["Templates/Furniture/".Length..]);
         _weapons = Templates("Weapons");
@@ -102,12 +122,26 @@ public sealed class HouseEditorScreen : Component
     protected override void OnDisabled()
     {
         _session?.Autosave();
+        if (!_built)
+        {
+            return;
+        }
+
         _check?.Dispose();
         _check = null;
     }
 
     protected override void OnFrame()
     {
+        Build();
+
+        // A plan file dropped onto the window opens it, from the list or over the house being edited (kept as a draft).
+        if (World.Input.DroppedFiles.Count > 0)
+        {
+            _session?.Autosave();
+            Open(World.Input.DroppedFiles[0]);
+        }
+
         if (_session is not null && _edit.ActiveSelf)
         {
             _session.Tick(World.Clock.RealTimeSinceStartup);
@@ -127,7 +161,9 @@ public sealed class HouseEditorScreen : Component
     {
         var root = World.CreateObject("HousesCanvas", Transform);
         _canvas = root.Add<UiCanvas>();
-        Child(root, "Backdrop", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).Add<UiImage>().Color = Backdrop;
+        var backdrop = Child(root, "Backdrop", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).Add<UiImage>();
+        backdrop.Color = Backdrop;
+        backdrop.PointerTarget = false;
 
         _list = Child(root, "List", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         Label(_list, "Title", "YOUR HOUSES", new(0, 1), new(1, 1), new(0, -150), new(0, 160), 110, Cream);
@@ -219,6 +255,7 @@ public sealed class HouseEditorScreen : Component
 
     private void ShowList()
     {
+        _browsing = false;
         _session?.Autosave();
         _session = null;
         _edit.SetActive(false);
@@ -329,16 +366,84 @@ public sealed class HouseEditorScreen : Component
         ShowList();
     }
 
-    // Without a file dialog in the window, "Open file" takes up plans the player put in the houses folder's
-    // "inbox"... the command line's --house FILE opens any other.
+    // "Open file": a small browser of folders and plan files, from the home folder (or where it was last), since the
+    // window has no file dialog of its own; the file opens through the same refusals as any other.
     private void OpenFile()
     {
-        _message = "To open a plan from elsewhere, start the game with --house FILE";
-        ShowList();
+        _browseFolder ??= Environment.GetFolderPath(Environment.SpecialFolder.UserProfile) is { Length: > 0 } home ? home : Directory.GetCurrentDirectory();
+        _browsePage = 0;
+        ShowBrowser();
+    }
+
+    private void ShowBrowser()
+    {
+        _browsing = true;
+        _confirm.SetActive(false);
+        foreach (var row in _listRows.Children.ToList())
+        {
+            row.Destroy();
+        }
+
+        var entries = new List<(string Text, string Path, bool Folder)>();
+        var parent = Directory.GetParent(_browseFolder!);
+        if (parent is not null)
+        {
+            entries.Add(("..", parent.FullName, true));
+        }
+
+        try
+        {
+            entries.AddRange(Directory.GetDirectories(_browseFolder!).Where(d => !Path.GetFileName(d).StartsWith('.')).Order(StringComparer.OrdinalIgnoreCase)
+                .Select(d => (Path.GetFileName(d) + "/", d, true)));
+            entries.AddRange(Directory.GetFiles(_browseFolder!, "*.json").Order(StringComparer.OrdinalIgnoreCase).Select(f => (Path.GetFileName(f), f, false)));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _listStatus.Text = "Cannot read " + _browseFolder;
+        }
+
+        _listStatus.Text = "Open a plan: " + _browseFolder;
+        const int PerPage = 8;
+        var pages = Math.Max(1, (entries.Count + PerPage - 1) / PerPage);
+        _browsePage = Math.Clamp(_browsePage, 0, pages - 1);
+        var shown = entries.Skip(_browsePage * PerPage).Take(PerPage).ToList();
+        for (var i = 0; i < shown.Count; i++)
+        {
+            var (text, path, folder) = shown[i];
+            var b = Button(_listRows, "Entry" + i, text, new(0.5f, 1), new(0, -70 - (i * 120)), new(900, 105), () =>
+            {
+                if (folder)
+                {
+                    _browseFolder = path;
+                    _browsePage = 0;
+                    ShowBrowser();
+                }
+                else
+                {
+                    Open(path);
+                }
+            }, 40);
+            b.SceneObject.Get<UiImage>()!.Color = folder ? ButtonFace : Cream;
+        }
+
+        if (pages > 1)
+        {
+            Button(_listRows, "Btn_More", $"More ({_browsePage + 1}/{pages})", new(0.5f, 1), new(0, -70 - (PerPage * 120)), new(500, 100), () =>
+            {
+                _browsePage = (_browsePage + 1) % pages;
+                ShowBrowser();
+            }, 40);
+        }
     }
 
     private void BackToTitle()
     {
+        if (_browsing)
+        {
+            ShowList();
+            return;
+        }
+
         _session?.Autosave();
         World.Scenes.Load(HushHouse.Game.Flow.SceneManager.Instance is { IsDestroyed: false } ? "InGame" : HushHouse.Game.Flow.InGameScene.StartupScene);
     }
