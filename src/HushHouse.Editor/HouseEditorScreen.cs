@@ -78,6 +78,7 @@ public sealed class HouseEditorScreen : Component
     private Vector2 _grabbedFrom;
     private Vector2? _fixedCorner;
     private Vector2 _dragNow;
+    private Vector2? _padCorner;
 
     /// <summary>The houses folder; empty (the default) takes the platform's (<see cref="HouseLibrary.DefaultFolder"/>).</summary>
     public string folder = "";
@@ -260,6 +261,7 @@ public sealed class HouseEditorScreen : Component
         _session = null;
         _edit.SetActive(false);
         _list.SetActive(true);
+        _canvas.KeyboardFocus = true;
         _confirm.SetActive(false);
         if (_drawing is not null)
         {
@@ -454,6 +456,9 @@ public sealed class HouseEditorScreen : Component
     {
         _list.SetActive(false);
         _edit.SetActive(true);
+
+        // In the editor the arrows pan and the pad's buttons place; the list's buttons take the focus keys.
+        _canvas.KeyboardFocus = false;
         _title.Text = Path.GetFileNameWithoutExtension(_session!.FilePath);
         var layout = new HouseLayout(_session.Editor.Document.ToHousePlan());
         _pan = _session.Editor.Document.Rooms.Count > 0 ? layout.Bounds.Center : new Vector2(5, 5);
@@ -664,9 +669,52 @@ public sealed class HouseEditorScreen : Component
             return;
         }
 
+        // Digits pick the tools in the palette's order; the pad's south button (or Enter) uses the tool at the
+        // middle of the plan, where the cross is, so the d-pad and one button draw a house too.
+        Tool[] byDigit = [Tool.Select, Tool.Room, Tool.Door, Tool.Furniture, Tool.Weapon, Tool.Body, Tool.Start, Tool.Leave, Tool.Gate];
+        for (var i = 0; i < byDigit.Length; i++)
+        {
+            if (!ctrl && keys.WentDown(Key.Digit1 + i))
+            {
+                if (byDigit[i] is Tool.Furniture or Tool.Weapon)
+                {
+                    CycleTool(byDigit[i]);
+                }
+                else
+                {
+                    SetTool(byDigit[i]);
+                }
+            }
+        }
+
+        if (keys.WentDown(Key.GamepadSouth) || keys.WentDown(Key.Enter))
+        {
+            var middle = ToMetres(Middle());
+            if (_tool == Tool.Room)
+            {
+                // A pad draws a room from the cross's last place to where it is now.
+                if (_padCorner is Vector2 corner)
+                {
+                    e.AddRoom(corner, middle);
+                    _padCorner = null;
+                }
+                else
+                {
+                    _padCorner = middle;
+                }
+            }
+            else
+            {
+                Press(middle, Middle());
+                Release(middle);
+            }
+
+            _drawnVersion = -1;
+        }
+
         var pan = Vector2.Zero;
-        pan.X += keys.IsDown(Key.Right) ? 1 : keys.IsDown(Key.Left) ? -1 : 0;
-        pan.Y += keys.IsDown(Key.Up) ? 1 : keys.IsDown(Key.Down) ? -1 : 0;
+        pan.X += keys.IsDown(Key.Right) || keys.IsDown(Key.GamepadRight) ? 1 : keys.IsDown(Key.Left) || keys.IsDown(Key.GamepadLeft) ? -1 : 0;
+        pan.Y += keys.IsDown(Key.Up) || keys.IsDown(Key.GamepadUp) ? 1 : keys.IsDown(Key.Down) || keys.IsDown(Key.GamepadDown) ? -1 : 0;
         if (pan != Vector2.Zero)
         {
             _pan += pan * (World.Clock.UnscaledDeltaTime * 400f / _zoom);
@@ -906,6 +954,15 @@ public sealed class HouseEditorScreen : Component
         {
             var times = string.Join(" ", d.Spawns.Where(s => s.Point == d.SpawnPoints[i].Name).Select(s => s.Seconds.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture) + "s"));
             Point(new PieceRef(PieceKind.SpawnPoint, i), d.SpawnPoints[i].At, Hex(0x1B2A4A), d.SpawnPoints[i].Name + (times.Length > 0 ? " " + times : ""));
+        }
+
+        var cross = ToMetres(Middle());
+        var arm = 6f / _zoom;
+        Box(cross.X - (4 * arm), cross.Y - (arm / 3), cross.X + (4 * arm), cross.Y + (arm / 3), new Color(1, 1, 1, 0.45f));
+        Box(cross.X - (arm / 3), cross.Y - (4 * arm), cross.X + (arm / 3), cross.Y + (4 * arm), new Color(1, 1, 1, 0.45f));
+        if (_padCorner is Vector2 pc && _tool == Tool.Room)
+        {
+            Box(MathF.Min(pc.X, cross.X), MathF.Min(pc.Y, cross.Y), MathF.Max(pc.X, cross.X), MathF.Max(pc.Y, cross.Y), new Color(1, 1, 1, 0.5f));
         }
 
         if (_pressAt is Vector2 from && _tool == Tool.Room)

@@ -111,6 +111,37 @@ public sealed class HouseEditorScreenTests : IDisposable
         Assert.True(_screen.Session.Editor.Passes);
     }
 
+    [Fact]
+    public void The_pad_alone_draws_a_room_and_places_a_door_with_the_cross_in_the_middle()
+    {
+        var keys = new QueuedKeys();
+        _w.World.Keys.Source = keys;
+        Press("New");
+        var e = _screen.Session!.Editor;
+        void Key(Key k, int frames = 1)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                keys.Next.Add(k);
+                _w.Frame();
+            }
+        }
+
+        Key(HushHouse.Engine.Input.Key.Digit2);
+        Key(HushHouse.Engine.Input.Key.GamepadSouth);
+        Key(HushHouse.Engine.Input.Key.GamepadRight, 38);
+        Key(HushHouse.Engine.Input.Key.GamepadUp, 38);
+        Assert.Empty(e.Document.Rooms);
+        Key(HushHouse.Engine.Input.Key.GamepadSouth);
+        var room = Assert.Single(e.Document.Rooms);
+        Assert.Equal(new Vector2(5, 5), room.Size);
+
+        Key(HushHouse.Engine.Input.Key.Digit3);
+        Key(HushHouse.Engine.Input.Key.GamepadLeft, 19);
+        Key(HushHouse.Engine.Input.Key.GamepadSouth);
+        Assert.Equal(new Vector2(7.5f, 10), Assert.Single(e.Document.Doors).At);
+    }
+
     private sealed class Drops : IFileDropSource
     {
         public List<string> Next { get; } = [];
