@@ -462,6 +462,11 @@ public sealed class HouseEditorScreen : Component
         _title.Text = Path.GetFileNameWithoutExtension(_session!.FilePath);
         var layout = new HouseLayout(_session.Editor.Document.ToHousePlan());
         _pan = _session.Editor.Document.Rooms.Count > 0 ? layout.Bounds.Center : new Vector2(5, 5);
+
+        // The whole yard in view to begin with; a new house starts at 50 units a metre (a 5 m room is a fifth of the width).
+        var (bottom, top) = PlanSpan();
+        _zoom = _session.Editor.Document.Rooms.Count == 0 ? 50f
+            : Math.Clamp(MathF.Min(_canvas.Size.X / layout.Yard.Size.X, (top - bottom) / layout.Yard.Size.Y) * 0.95f, 15f, 200f);
         _drawnVersion = -1;
         SetTool(Tool.Select);
     }
@@ -540,12 +545,29 @@ public sealed class HouseEditorScreen : Component
         }
     }
 
+    // With a gate picked, Time ± moves its latest officer by a second; otherwise it changes the stage's length by 5 s.
     private void Seconds(float delta)
     {
-        if (_session?.Editor is { } e)
+        if (_session?.Editor is not { } e)
         {
-            e.SetStageSeconds(e.Document.StageSeconds + delta);
+            return;
         }
+
+        if (e.Selection is { Kind: PieceKind.SpawnPoint } gate)
+        {
+            var name = e.Document.SpawnPoints[gate.Index].Name;
+            var last = e.Document.Spawns.FindLastIndex(x => x.Point == name);
+            if (last >= 0)
+            {
+                var spawn = e.Document.Spawns[last];
+                e.SetSpawn(last, Math.Max(0f, spawn.Seconds + (delta / 5f)), spawn.Point, spawn.PoliceType);
+                e.Selection = gate;
+            }
+
+            return;
+        }
+
+        e.SetStageSeconds(e.Document.StageSeconds + delta);
     }
 
     private void Save()
@@ -978,8 +1000,16 @@ public sealed class HouseEditorScreen : Component
             shown = e.Problems.Take(2).ToList();
         }
 
-        _problems.Text = _message.Length > 0 ? _message : shown.Count == 0 ? ToolHint() : string.Join("\n", shown.Select(p => (p.Thing.Length > 0 ? p.Thing + ": " : "") + p.Sentence));
+        _problems.Text = _message.Length > 0 ? _message : shown.Count > 0 ? string.Join("\n", shown.Select(p => (p.Thing.Length > 0 ? p.Thing + ": " : "") + p.Sentence))
+            : e.Selection is { Kind: PieceKind.SpawnPoint } g ? GateHint(d, g.Index) : ToolHint();
         _message = "";
+    }
+
+    private static string GateHint(PlanDocument d, int gate)
+    {
+        var name = d.SpawnPoints[gate].Name;
+        var officers = d.Spawns.Where(x => x.Point == name).Select(x => $"{x.PoliceType} at {x.Seconds.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture)} s").ToList();
+        return $"{name}: " + (officers.Count == 0 ? "no officer yet; Officer adds one" : string.Join(", ", officers)) + ". Time ± moves the last one by 1 s";
     }
 
     private string ToolHint() => _tool switch
