@@ -16,12 +16,14 @@ public sealed class HouseCheck : IDisposable
     private readonly Run _bot;
     private readonly Run _idle;
     private readonly float _stageSeconds;
+    private readonly string _workFolder;
 
-    private HouseCheck(Run bot, Run idle, float stageSeconds)
+    private HouseCheck(Run bot, Run idle, float stageSeconds, string workFolder)
     {
         _bot = bot;
         _idle = idle;
         _stageSeconds = stageSeconds;
+        _workFolder = workFolder;
     }
 
     /// <summary>0…1: how much of the two runs' stage time has gone by.</summary>
@@ -89,7 +91,7 @@ public sealed class HouseCheck : IDisposable
             return new Run(process, trace);
         }
 
-        return new HouseCheck(Launch("bot", bot: true), Launch("idle", bot: false), stageSeconds);
+        return new HouseCheck(Launch("bot", bot: true), Launch("idle", bot: false), stageSeconds, workFolder);
     }
 
     /// <summary>How to start this process's own game: its executable, or "dotnet exec HushHouse.dll" under the host.</summary>
@@ -122,10 +124,18 @@ public sealed class HouseCheck : IDisposable
         Poll();
     }
 
+    /// <summary>Stops whatever still runs and removes the check's folder (its traces, settings and houses).</summary>
     public void Dispose()
     {
         _bot.Dispose();
         _idle.Dispose();
+        try
+        {
+            Directory.Delete(_workFolder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
     }
 
     private sealed class Run(Process process, string trace) : IDisposable
