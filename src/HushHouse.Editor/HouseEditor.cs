@@ -79,7 +79,19 @@ public sealed class HouseEditor
     {
         ArgumentNullException.ThrowIfNull(change);
         var before = Document.Clone();
-        if (!change(Document))
+        bool changed;
+        try
+        {
+            changed = change(Document);
+        }
+        catch
+        {
+            // A change that fails halfway (a piece that is not there) leaves the plan as it was.
+            Document = before;
+            throw;
+        }
+
+        if (!changed)
         {
             Document = before;
             return false;

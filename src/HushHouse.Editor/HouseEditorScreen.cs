@@ -80,7 +80,7 @@ public sealed class HouseEditorScreen : Component
     private Vector2 _dragNow;
     private Vector2? _padCorner;
 
-    /// <summary>The houses folder; empty (the default) takes the platform's (<see cref="HouseLibrary.DefaultFolder"/>).</summary>
+    /// <summary>The houses folder; empty (the default) takes the platform's (<see cref="HouseLibrary.DefaultFolder()"/>).</summary>
     public string folder = "";
 
     private bool _built;
@@ -286,7 +286,8 @@ public sealed class HouseEditorScreen : Component
         for (var i = 0; i < files.Count && i < 9; i++)
         {
             var file = files[i];
-            var b = Button(_listRows, "Row" + i, Path.GetFileNameWithoutExtension(file), new(0.5f, 1), new(0, -70 - (i * 120)), new(900, 105), () =>
+            var name = Path.GetFileNameWithoutExtension(file) + (_library!.IsDraftOnly(file) ? " (draft)" : "");
+            var b = Button(_listRows, "Row" + i, name, new(0.5f, 1), new(0, -70 - (i * 120)), new(900, 105), () =>
             {
                 _chosen = file;
                 ShowList();

@@ -47,6 +47,14 @@ public sealed class HouseSession
     /// sentence when the file is no plan. Nothing is written either way.</summary>
     public static HouseSession? Open(string path, ContentStore content, string draftsFolder, out string error)
     {
+        // A house never saved yet lives in its draft alone.
+        var draftOnly = DraftFor(path, draftsFolder);
+        if (!File.Exists(path) && File.Exists(draftOnly))
+        {
+            var kept = PlanFile.Open(draftOnly, out error);
+            return kept is null ? null : new HouseSession(path, new HouseEditor(content, kept), draftsFolder) { _savedVersion = -1, Recovered = true };
+        }
+
         var doc = PlanFile.Open(path, out error);
         if (doc is null)
         {

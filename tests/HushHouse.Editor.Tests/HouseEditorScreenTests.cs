@@ -83,6 +83,17 @@ public sealed class HouseEditorScreenTests : IDisposable
         Assert.Null(_screen.Session);
         Assert.True(File.Exists(session.DraftPath));
         Assert.False(File.Exists(session.FilePath));
+
+        // The house in progress is on the list as a draft and opens again as it was left.
+        var labels = new List<UiLabel>();
+        _w.World.FindAllActive(labels);
+        Assert.Contains(labels, l => l.Text == "House 1 (draft)");
+        Press("Edit");
+        Assert.True(_screen.Session!.Recovered);
+        Assert.Single(_screen.Session.Editor.Document.Rooms);
+        Press("Houses");
+        Press("New");
+        Assert.EndsWith("House 2.json", _screen.Session!.FilePath, StringComparison.Ordinal);
     }
 
     [Fact]
