@@ -84,11 +84,12 @@ public sealed class HouseCheck : IDisposable
             }
 
             var process = Process.Start(info) ?? throw new InvalidOperationException("the game could not be started");
+            var run = new Run(process, trace);
             process.OutputDataReceived += (_, _) => { };
-            process.ErrorDataReceived += (_, _) => { };
+            process.ErrorDataReceived += (_, line) => run.Heard(line.Data);
             process.BeginOutputReadLine();
             process.BeginErrorReadLine();
-            return new Run(process, trace);
+            return run;
         }
 
         return new HouseCheck(Launch("bot", bot: true), Launch("idle", bot: false), stageSeconds, workFolder);
@@ -154,6 +155,17 @@ public sealed class HouseCheck : IDisposable
 
         public bool Done { get; private set; }
 
+        private string? _firstError;
+
+        // The child's first error line, for the verdict of a run that never started its stage.
+        public void Heard(string? line)
+        {
+            if (line is not null && line.StartsWith("error:", StringComparison.Ordinal))
+            {
+                Interlocked.CompareExchange(ref _firstError, line, null);
+            }
+        }
+
         public void Poll()
         {
             if (Done)
@@ -171,7 +183,8 @@ public sealed class HouseCheck : IDisposable
             else if (exited)
             {
                 Done = true;
-                Failure ??= Built ? null : $"the game ended (exit {process.ExitCode}) before the stage started";
+                process.WaitForExit();
+                Failure ??= Built ? null : $"the game ended (exit {process.ExitCode}) before the stage started" + (_firstError is null ? "" : ": " + _firstError);
             }
         }
 

@@ -108,10 +108,17 @@ public sealed class HouseEditorScreen : Component
         {
             StartFile = null;
             Open(file);
-            if (StartPlaying && _session is not null)
+            if (StartPlaying)
             {
                 StartPlaying = false;
-                Play();
+                if (_session is null)
+                {
+                    World.Log.Error("--play: " + _message);
+                }
+                else if (!Play())
+                {
+                    World.Log.Error("--play: " + (_session.Editor.Problems.FirstOrDefault()?.ToString() ?? _message));
+                }
             }
         }
         else
@@ -228,7 +235,7 @@ public sealed class HouseEditorScreen : Component
             ("Zoom -", null, () => _zoom = MathF.Max(_zoom / 1.25f, 15f)),
             ("Save", null, Save),
             ("Check", null, Check),
-            ("Play", null, Play),
+            ("Play", null, PlayPressed),
             ("Houses", null, LeaveEditor),
         ];
         for (var i = 0; i < tools.Length; i++)
@@ -634,29 +641,38 @@ public sealed class HouseEditorScreen : Component
     }
 
     // Play builds and bakes the house at once and plays it in the normal game; a house that breaks a rule is not played.
-    private void Play()
+    private void PlayPressed() => Play();
+
+    private bool Play()
     {
         if (_session is null)
         {
-            return;
+            return false;
         }
 
         if (!_session.Editor.Passes)
         {
             _message = "Play needs a house that breaks no rule";
             _drawnVersion = -1;
-            return;
+            return false;
         }
 
-        _session.Save(out _);
+        // Saved first, so what is played is what is kept; an unchanged plan is not written again (Check's two
+        // runs open one file at once).
+        if (_session.Unsaved)
+        {
+            _session.Save(out _);
+        }
+
         if (EditorStage.Provide(World, _session.Editor.Document, out var error) is null)
         {
             _message = "The house could not be built: " + error;
             _drawnVersion = -1;
-            return;
+            return false;
         }
 
         EditorStage.Play(World, _session.FilePath);
+        return true;
     }
 
     // ---- input ----

@@ -42,7 +42,7 @@ public sealed class HouseLibrary(string folder)
             return [];
         }
 
-        var files = Directory.GetFiles(Folder, "*.json").Where(f => !f.EndsWith(PlanFile.TempSuffix, StringComparison.Ordinal)).ToList();
+        var files = Directory.GetFiles(Folder, "*.json").ToList();
         if (Directory.Exists(DraftsFolder))
         {
             foreach (var draft in Directory.GetFiles(DraftsFolder, "*.json"))

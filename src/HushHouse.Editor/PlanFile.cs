@@ -7,8 +7,9 @@ namespace HushHouse.Editor;
 /// </summary>
 public static class PlanFile
 {
-    /// <summary>The name a save writes first, beside the target: a leftover one is from a save that never finished.</summary>
-    public const string TempSuffix = ".saving";
+    /// <summary>The start of the suffix a save's temporary file gets beside the target, followed by the process id (two
+    /// processes saving one file never write the same temporary file); a leftover one is from a save that never finished.</summary>
+    public const string TempSuffix = ".saving-";
 
     /// <summary>The plan in <paramref name="path"/>; null with one sentence for the player when it cannot be opened.</summary>
     public static PlanDocument? Open(string path, out string error)
@@ -49,7 +50,7 @@ public static class PlanFile
         ArgumentNullException.ThrowIfNull(bytes);
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        var temp = full + TempSuffix;
+        var temp = full + TempSuffix + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture);
         using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             stream.Write(bytes, 0, bytes.Length / 2);

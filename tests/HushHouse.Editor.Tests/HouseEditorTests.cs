@@ -202,7 +202,7 @@ public sealed class HouseEditorTests : IDisposable
         // The next save finishes over whatever the stopped one left.
         PlanFile.Save(file, fresh);
         Assert.Equal(fresh, File.ReadAllBytes(file));
-        Assert.False(File.Exists(file + PlanFile.TempSuffix));
+        Assert.Equal([file], Directory.GetFiles(_folder.Root));
     }
 
     [Fact]
