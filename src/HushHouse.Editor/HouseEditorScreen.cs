@@ -66,6 +66,7 @@ public sealed class HouseEditorScreen : Component
     private string? _browseFolder;
     private int _browsePage;
     private bool _browsing;
+    private int _listPage;
     private HouseCheck? _check;
     private int _checkVersion;
     private UiRect _progress = null!;
@@ -290,9 +291,22 @@ public sealed class HouseEditorScreen : Component
         }
 
         _chosen ??= files.FirstOrDefault();
-        for (var i = 0; i < files.Count && i < 9; i++)
+        const int PerPage = 8;
+        var pages = Math.Max(1, (files.Count + PerPage - 1) / PerPage);
+        _listPage = Math.Clamp(_listPage, 0, pages - 1);
+        var shown = files.Skip(_listPage * PerPage).Take(PerPage).ToList();
+        if (pages > 1)
         {
-            var file = files[i];
+            Button(_listRows, "Btn_MoreHouses", $"More ({_listPage + 1}/{pages})", new(0.5f, 1), new(0, -70 - (PerPage * 120)), new(500, 100), () =>
+            {
+                _listPage = (_listPage + 1) % pages;
+                ShowList();
+            }, 40);
+        }
+
+        for (var i = 0; i < shown.Count; i++)
+        {
+            var file = shown[i];
             var name = Path.GetFileNameWithoutExtension(file) + (_library!.IsDraftOnly(file) ? " (draft)" : "");
             var b = Button(_listRows, "Row" + i, name, new(0.5f, 1), new(0, -70 - (i * 120)), new(900, 105), () =>
             {

@@ -97,7 +97,13 @@ public sealed class HouseLibrary(string folder)
     /// <summary>Removes a house: its plan and its draft.</summary>
     public void Delete(string file)
     {
-        File.Delete(file);
-        File.Delete(HouseSession.DraftFor(file, DraftsFolder));
+        // File.Delete takes a missing file quietly but not a missing folder: the drafts folder may never have been made.
+        foreach (var path in new[] { file, HouseSession.DraftFor(file, DraftsFolder) })
+        {
+            if (File.Exists(path))
+            {
+                File.Delete(path);
+            }
+        }
     }
 }

@@ -94,6 +94,7 @@ public sealed class HouseEditorScreenTests : IDisposable
         Press("Houses");
         Press("New");
         Assert.EndsWith("House 2.json", _screen.Session!.FilePath, StringComparison.Ordinal);
+        Assert.Empty(_w.Errors);
     }
 
     [Fact]
@@ -151,6 +152,41 @@ public sealed class HouseEditorScreenTests : IDisposable
         Key(HushHouse.Engine.Input.Key.GamepadLeft, 19);
         Key(HushHouse.Engine.Input.Key.GamepadSouth);
         Assert.Equal(new Vector2(7.5f, 10), Assert.Single(e.Document.Doors).At);
+        Assert.Empty(_w.Errors);
+    }
+
+    [Fact]
+    public void A_long_list_pages_eight_houses_at_a_time_and_delete_asks_first()
+    {
+        for (var i = 0; i < 10; i++)
+        {
+            File.Copy(Path.Combine(RepoContent.Root, "Houses", "House_001.json"), _folder.File($"H{i:D2}.json"));
+        }
+
+        // The list was made before the files came: the browser and back make it again.
+        Press("Open file");
+        Press("Back");
+        List<string> Rows()
+        {
+            var labels = new List<UiLabel>();
+            _w.World.FindAllActive(labels);
+            return labels.Where(l => l.SceneObject.Parent!.Name.StartsWith("Row", StringComparison.Ordinal)).Select(l => l.Text).ToList();
+        }
+
+        Assert.Equal(8, Rows().Count);
+        Assert.Equal("H00", Rows()[0]);
+        Press("MoreHouses");
+        Assert.Equal(["H08", "H09"], Rows());
+
+        Press("MoreHouses");
+        Press("Delete");
+        Press("No");
+        Assert.True(File.Exists(_folder.File("H00.json")));
+        Press("Delete");
+        Press("Yes");
+        Assert.False(File.Exists(_folder.File("H00.json")));
+        Assert.Equal("H01", Rows()[0]);
+        Assert.Empty(_w.Errors);
     }
 
     private sealed class Drops : IFileDropSource
