@@ -266,6 +266,15 @@ public sealed class HouseEditorScreen : Component
     {
         _browsing = false;
         _session?.Autosave();
+
+        // A check still running belongs to the house being left: its verdict would land on the next one.
+        if (_check is not null)
+        {
+            _check.Dispose();
+            _check = null;
+            _progress.SceneObject.Parent!.SetActive(false);
+        }
+
         _session = null;
         _edit.SetActive(false);
         _list.SetActive(true);
