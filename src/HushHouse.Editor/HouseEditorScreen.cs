@@ -266,14 +266,7 @@ public sealed class HouseEditorScreen : Component
     {
         _browsing = false;
         _session?.Autosave();
-
-        // A check still running belongs to the house being left: its verdict would land on the next one.
-        if (_check is not null)
-        {
-            _check.Dispose();
-            _check = null;
-            _progress.SceneObject.Parent!.SetActive(false);
-        }
+        StopCheck();
 
         _session = null;
         _edit.SetActive(false);
@@ -483,8 +476,20 @@ public sealed class HouseEditorScreen : Component
 
     // ---- the editor ----
 
+    // A check still running belongs to the house being left: its verdict would land on the next one.
+    private void StopCheck()
+    {
+        if (_check is not null)
+        {
+            _check.Dispose();
+            _check = null;
+            _progress.SceneObject.Parent!.SetActive(false);
+        }
+    }
+
     private void ShowEditor()
     {
+        StopCheck();
         _list.SetActive(false);
         _edit.SetActive(true);
 
