@@ -54,6 +54,8 @@ public sealed class BenchResult
 
     public string ToJson() => JsonSerializer.Serialize(this, JsonOptions);
 
+    public static BenchResult FromJson(string json) => JsonSerializer.Deserialize<BenchResult>(json, JsonOptions)!;
+
     private static readonly JsonSerializerOptions JsonOptions = new()
     {
         PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseLower,

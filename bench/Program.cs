@@ -4,12 +4,18 @@ using HushHouse.Bench.Cases;
 
 // dotnet run -c Release --project bench -- [--json] [--case NAME]... [--frames N] [--warmup N] [--window-frames N] [--agents N[,N...]] [--list] [--help]
 var json = false;
+var inProcess = false;
 var only = new List<string>();
 var settings = new BenchSettings();
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
     {
+        case "--bare-first-frame":
+            return HushHouse.Bench.Windowed.StartupCase.BareFirstFrame();
+        case "--in-process":
+            inProcess = true;
+            break;
         case "--json":
             json = true;
             break;
@@ -61,7 +67,8 @@ foreach (var benchCase in BenchCases.All)
         continue;
     }
 
-    foreach (var result in benchCase.Run(settings))
+    var results = benchCase is IFreshProcessCase && !inProcess ? HushHouse.Bench.FreshProcess.Run(benchCase, settings) : benchCase.Run(settings);
+    foreach (var result in results)
     {
         Console.WriteLine(json ? result.ToJson() : result.ToRow());
         if (result.Extra.TryGetValue("vs_bare", out var ratio))

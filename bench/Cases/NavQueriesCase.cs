@@ -7,23 +7,27 @@ using HushHouse.Engine.Randomness;
 
 namespace HushHouse.Bench.Cases;
 
-/// <summary>Path queries between random rooms of a 40 × 40 m house; each sample is one query.</summary>
+/// <summary>Path queries between random points of the generated house of 36 rooms (<see cref="Game.BigHouse"/>),
+/// its nav data baked as the house tool bakes a stage; each sample is one query.</summary>
 public sealed class NavQueriesCase : IBenchCase
 {
-    public string Name => "nav-queries-40x40";
+    public string Name => "nav-queries-36-rooms";
 
     public IEnumerable<BenchResult> Run(BenchSettings settings)
     {
-        var host = new HeadlessHost(new WorldOptions());
-        var house = HouseLayout.Build(host.World);
+        var root = Game.BigHouse.WriteContent(settings.ContentRoot, StressCase.Side, out _);
+        var log = new Engine.Logging.CapturingLogSink();
+        var host = new HeadlessHost(new WorldOptions { ContentRoot = root, Assemblies = SceneWorlds.GameAssemblies, LogSink = log });
+        var template = host.World.Content.Load<Engine.Content.Template>(Game.BigHouse.StagePath) ?? throw new InvalidOperationException("the generated house did not load: " + SceneWorlds.Problems(log));
         var bakeStart = Stopwatch.GetTimestamp();
-        var data = NavBaker.Bake(house, out var error) ?? throw new InvalidOperationException(error);
+        var data = NavBaker.Bake(template.Root, out var error) ?? throw new InvalidOperationException(error);
         var bakeMs = Stopwatch.GetElapsedTime(bakeStart).TotalMilliseconds;
+        Directory.Delete(root, recursive: true);
         var random = new SeededRandom(11);
         var pairs = new (Vector3 From, Vector3 To)[settings.Frames];
         for (var i = 0; i < pairs.Length; i++)
         {
-            pairs[i] = (HouseLayout.RandomPoint(random), HouseLayout.RandomPoint(random));
+            pairs[i] = (StressCase.RandomPoint(random), StressCase.RandomPoint(random));
         }
 
         var corners = new List<Vector3>(64);

@@ -7,8 +7,9 @@ using HushHouse.Engine.Physics;
 namespace HushHouse.Bench.Cases;
 
 /// <summary>
-/// Walkers (200 unless <c>--agents</c> says otherwise; one row per count) in the 40 × 40 m house: each a navigation agent on a capsule rigid body, heading for a new random
-/// room whenever it arrives, with 25 room triggers counting who is inside — the officers' load many times over.
+/// Walkers (200 unless <c>--agents</c> says otherwise; one row per count) in the generated house of 36 rooms (built by
+/// the house compiler, <see cref="Game.BigHouse"/>): each a navigation agent on a capsule rigid body, heading for a
+/// new random point whenever it arrives, with a trigger a room counting who is inside — the officers' load many times over.
 /// </summary>
 public sealed class StressCase : IBenchCase
 {
@@ -26,20 +27,36 @@ public sealed class StressCase : IBenchCase
 
     private static BenchResult Run(BenchSettings settings, int walkers)
     {
-        var host = new HeadlessHost(new WorldOptions { Seed = 5 });
-        var world = host.World;
-        // As the game sets officers up: their capsules do not push each other (their agents keep them apart), so
-        // the solver's work does not grow with how crowded the house is.
-        world.Physics.Layers = PhysicsLayers.Create(["Default", "Officers"], [new PhysicsLayerPair("Officers", "Officers", collide: false, trigger: true)]);
-        var house = HouseLayout.Build(world);
-        var data = NavBaker.Bake(house, out var error) ?? throw new InvalidOperationException(error);
-        world.CreateObject("Surface").Add<NavSurface>().Data = data;
-        for (var r = 0; r < HouseLayout.Rooms * HouseLayout.Rooms; r++)
+        var root = Game.BigHouse.WriteContent(settings.ContentRoot, Side, out _);
+        try
         {
-            var room = world.CreateObject("Room" + r);
-            room.Transform.Position = new Vector3(-HouseLayout.Half + (r % 5 + 0.5f) * 8f, 1f, -HouseLayout.Half + (r / 5 + 0.5f) * 8f);
+            return Run(settings, walkers, root);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    private static BenchResult Run(BenchSettings settings, int walkers, string root)
+    {
+        var log = new Engine.Logging.CapturingLogSink();
+        var host = new HeadlessHost(new WorldOptions { Seed = 5, ContentRoot = root, Assemblies = SceneWorlds.GameAssemblies, LogSink = log });
+        var world = host.World;
+        // The game's own layers (Physics/Layers): officers' capsules do not push each other (their agents keep them
+        // apart), so the solver's work does not grow with how crowded the house is.
+        var template = world.Content.Load<Engine.Content.Template>(Game.BigHouse.StagePath) ?? throw new InvalidOperationException("the generated house did not load: " + SceneWorlds.Problems(log));
+        var stage = world.Copy(template.Root);
+        var data = world.Content.Load<NavData>(Game.BigHouse.StagePath) ?? throw new InvalidOperationException("the generated house has no nav data");
+        stage.FindInTree<NavSurface>()!.Data = data;
+        var plan = Game.BigHouse.Plan(Side);
+        for (var r = 0; r < plan.rooms.Count; r++)
+        {
+            var rect = plan.rooms[r];
+            var room = world.CreateObject("Count" + r);
+            room.Transform.Position = new Vector3(rect.at.X + (rect.size.X / 2), 1f, rect.at.Y + (rect.size.Y / 2));
             var box = room.Add<BoxCollider>();
-            box.Size = new Vector3(8f, 2f, 8f);
+            box.Size = new Vector3(rect.size.X, 2f, rect.size.Y);
             box.IsTrigger = true;
             room.Add<Occupancy>();
         }
@@ -48,7 +65,7 @@ public sealed class StressCase : IBenchCase
         {
             var walker = world.CreateObject("Walker" + i);
             walker.SetActive(false);
-            walker.Transform.Position = HouseLayout.RandomPoint(world.Random) + new Vector3(0, 1f, 0);
+            walker.Transform.Position = RandomPoint(world.Random) + new Vector3(0, 1f, 0);
             var body = walker.Add<RigidBody>();
             body.FrozenRotation = RotationAxes.All;
             body.UseGravity = false;
@@ -62,9 +79,19 @@ public sealed class StressCase : IBenchCase
             walker.SetActive(true);
         }
 
-        var result = HeadlessMeasure.Run($"stress-{walkers}-agents", host, settings, $"{walkers} agents with bodies, 25 room triggers");
+        var result = HeadlessMeasure.Run($"stress-{walkers}-agents", host, settings, $"{walkers} agents with bodies in the generated house of {plan.rooms.Count} rooms, {plan.rooms.Count} counting triggers beside the stage's own");
         world.Shutdown();
         return result;
+    }
+
+    /// <summary>Rooms a side of the generated house the walkers roam.</summary>
+    public const int Side = 6;
+
+    /// <summary>A random point inside the generated house (its rooms fill a square from the origin).</summary>
+    public static Vector3 RandomPoint(Engine.Randomness.SeededRandom random)
+    {
+        var far = Side * 4f;
+        return new Vector3(random.Range(0.5f, far - 0.5f), 0f, random.Range(0.5f, far - 0.5f));
     }
 
     private sealed class Occupancy : Component
@@ -86,7 +113,7 @@ public sealed class StressCase : IBenchCase
         {
             if (!_agent.HasPath || _agent.RemainingDistance < 0.5f)
             {
-                _agent.SetDestination(HouseLayout.RandomPoint(World.Random));
+                _agent.SetDestination(RandomPoint(World.Random));
             }
         }
     }

@@ -56,6 +56,9 @@ internal sealed unsafe class BareFrame : IDisposable
     private readonly List<Quad> _billboards = new();
     private readonly List<UiStep> _ui = new();
     private readonly List<Text> _overlay = new();
+    private readonly Texture2D _particleTexture;
+    private ParticleBatch.Vertex[] _particleVertices = [];
+    private int _particleAlphaQuads;
 
     public BareFrame(World world, ViewportFit fit, Log log)
     {
@@ -93,7 +96,10 @@ internal sealed unsafe class BareFrame : IDisposable
             _meshes.TryGet(world.Graphics.Primitive(PrimitiveMesh.Plane), 0, out _plane);
             ReadShadows(world.Graphics);
             ReadBillboards(world.Graphics, camera);
+            ReadParticles(world, camera);
         }
+
+        _particleTexture = LoadParticleTexture();
 
         ReadUi(world, fit);
         ReadOverlay(world, fit);
@@ -103,6 +109,9 @@ internal sealed unsafe class BareFrame : IDisposable
     public int SingleDraws { get; private set; }
 
     public int InstancedBatches { get; private set; }
+
+    /// <summary>Particle quads of the frame, to compare with the renderer's <see cref="RaylibRenderer.LastParticleQuads"/>.</summary>
+    public int ParticleQuads => _particleVertices.Length / 4;
 
     /// <summary>Draws the frame; call between BeginDrawing and EndDrawing. Allocates nothing.</summary>
     public void Draw()
@@ -126,6 +135,7 @@ internal sealed unsafe class BareFrame : IDisposable
         _textures.Dispose();
         _font.Dispose();
         Raylib.UnloadTexture(_shadowTexture);
+        Raylib.UnloadTexture(_particleTexture);
         Raylib.UnloadShader(_litShader);
         Raylib.UnloadShader(_instancedShader);
     }
@@ -429,6 +439,11 @@ internal sealed unsafe class BareFrame : IDisposable
             DrawBillboards();
         }
 
+        if (_particleVertices.Length > 0)
+        {
+            DrawParticles();
+        }
+
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
@@ -437,6 +452,88 @@ internal sealed unsafe class BareFrame : IDisposable
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
+    }
+
+    // As the renderer's particle pass: the alpha run, then the additive run, soft quads, no depth writes.
+    private void DrawParticles()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        var quads = ParticleQuads;
+        if (_particleAlphaQuads > 0)
+        {
+            SubmitParticles(0, _particleAlphaQuads);
+        }
+
+        if (quads > _particleAlphaQuads)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetBlendMode(BlendMode.Additive);
+            SubmitParticles(_particleAlphaQuads, quads - _particleAlphaQuads);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void SubmitParticles(int firstQuad, int count)
+    {
+        const int chunk = 1024;
+        Rlgl.SetTexture(_particleTexture.Id);
+        var end = firstQuad + count;
+        for (var start = firstQuad; start < end; start += chunk)
+        {
+            var n = Math.Min(chunk, end - start);
+            Rlgl.CheckRenderBatchLimit(n * 4);
+            Rlgl.Begin(DrawMode.Quads);
+            for (var q = start; q < start + n; q++)
+            {
+                var at = q * 4;
+                var c = _particleVertices[at].Color;
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                for (var k = 0; k < 4; k++)
+                {
+                    ref readonly var v = ref _particleVertices[at + k];
+                    Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+                    Rlgl.Vertex3f(v.Position.X, v.Position.Y, v.Position.Z);
+                }
+            }
+
+            Rlgl.End();
+        }
+    }
+
+    private void ReadParticles(World world, Camera camera)
+    {
+        var live = world.Particles.Live;
+        if (live.Count == 0)
+        {
+            return;
+        }
+
+        var batch = new ParticleBatch();
+        var t = camera.Transform;
+        var turn = t.DrawnRotation;
+        batch.Build(live, t.DrawnPosition, Vector3.Transform(Vector3.UnitZ, turn), Vector3.Transform(Vector3.UnitX, turn), Vector3.Transform(Vector3.UnitY, turn));
+        _particleVertices = batch.Vertices.ToArray();
+        _particleAlphaQuads = batch.AlphaQuadCount;
+    }
+
+    private static Texture2D LoadParticleTexture()
+    {
+        var pixels = ParticleSprite.Pixels();
+        fixed (byte* data = pixels)
+        {
+            var image = new Image { Data = data, Width = ParticleSprite.Size, Height = ParticleSprite.Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var texture = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            return texture;
+        }
     }
 
     private void DrawBillboards()

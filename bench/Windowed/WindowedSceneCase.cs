@@ -19,6 +19,10 @@ namespace HushHouse.Bench.Windowed;
 /// </summary>
 public sealed class WindowedSceneCase(string name, string scene, params (int Width, int Height)[] sizes) : IBenchCase
 {
+    /// <summary>Runs after the scene has loaded, before the first size: brings the world to the frame to measure
+    /// (a stage started, officers on their way); gives null, or why the case cannot go on.</summary>
+    public Func<DesktopHost, World, string?>? SetUp { get; init; }
+
     /// <summary>Engine and bare rounds alternate this many times.</summary>
     public const int Rounds = 20;
 
@@ -48,6 +52,12 @@ public sealed class WindowedSceneCase(string name, string scene, params (int Wid
         if (!world.Scenes.LoadNow(scene))
         {
             yield return Skipped(Name, $"skipped: scene {scene} did not load ({SceneWorlds.Problems(log)})");
+            yield break;
+        }
+
+        if (SetUp?.Invoke(host, world) is { } why)
+        {
+            yield return Skipped(Name, "skipped: " + why);
             yield break;
         }
 
@@ -81,6 +91,10 @@ public sealed class WindowedSceneCase(string name, string scene, params (int Wid
         var warmUp = Math.Max(1, settings.WindowWarmUpFrames);
         host.Run(warmUp);
         using var bare = new BareFrame(world, host.Fit, world.Log);
+        // Counted on the frame the bare loop was read from: in a running stage what is drawn changes as it goes.
+        var particlesRead = host.Renderer!.LastParticleQuads;
+        var singleRead = host.Renderer.LastSingleDraws;
+        var instancedRead = host.Renderer.LastInstancedBatches;
         Loop(bare, null, warmUp);
 
         var perRound = Math.Max(1, settings.WindowFrames / Rounds);
@@ -96,10 +110,9 @@ public sealed class WindowedSceneCase(string name, string scene, params (int Wid
             plain.EndRound();
         }
 
-        var renderer = host.Renderer!;
-        var draws = renderer.LastSingleDraws == bare.SingleDraws && renderer.LastInstancedBatches == bare.InstancedBatches
-            ? $"{bare.SingleDraws} single draws + {bare.InstancedBatches} instanced batches in both"
-            : $"draws differ: engine {renderer.LastSingleDraws} + {renderer.LastInstancedBatches} instanced, bare {bare.SingleDraws} + {bare.InstancedBatches}";
+        var draws = singleRead == bare.SingleDraws && instancedRead == bare.InstancedBatches && particlesRead == bare.ParticleQuads
+            ? $"{bare.SingleDraws} single draws + {bare.InstancedBatches} instanced batches + {bare.ParticleQuads} particles in both"
+            : $"draws differ: engine {singleRead} + {instancedRead} instanced + {particlesRead} particles, bare {bare.SingleDraws} + {bare.InstancedBatches} + {bare.ParticleQuads}";
         var window = string.Create(CultureInfo.InvariantCulture,
             $"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} on a {Raylib.GetMonitorWidth(Raylib.GetCurrentMonitor())}x{Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor())} screen");
         var problems = SceneWorlds.Problems(log);

@@ -48,10 +48,19 @@ public static class HeadlessRun
         }
 
         var stats = options.Stats ? new FrameStats() : null;
+        using var recorder = options.Record is null ? null : InputRecorder.Open(world, options.Record, log);
+        if (options.Record is not null && recorder is null)
+        {
+            return 1;
+        }
+
+        // A recorded run's own frame lengths first (its "frame" lines), so that it plays again frame for frame.
+        var recorded = script?.FrameSeconds ?? [];
         for (var i = 0; i < options.Frames && world.ExitCode is null; i++)
         {
             stats?.BeginFrame();
-            host.Step(FrameTime);
+            host.Step(i < recorded.Count ? recorded[i] : FrameTime);
+            recorder?.Frame();
             stats?.EndFrame();
         }
 

@@ -56,6 +56,12 @@ switch (options.Command)
     case "bake-nav":
         return BakeNavCommand.Run(options, contentRoot, log);
 
+    case "soak":
+        return SoakCommand.Run(options, contentRoot);
+
+    case "fuzz":
+        return FuzzCommand.Run(options, contentRoot);
+
     default:
         return options.Headless ? HeadlessRun.Run(options, contentRoot, log) : WindowedRun.Run(options, contentRoot, log);
 }

@@ -24,6 +24,8 @@ public static class WindowedRun
         {
             Width = options.Width,
             Height = options.Height,
+            VSync = !options.Uncapped,
+            TargetFps = options.Uncapped ? 0 : 60,
             Modules = [new DesktopAudio(), new MuteKey(), new GamepadVibrator()],
         }, world.Log);
         if (!host.Open())
@@ -43,8 +45,27 @@ public static class WindowedRun
             return 1;
         }
 
-        var stats = options.Stats ? new FrameStats() : null;
-        host.Run(options.Frames, options.Screenshot, stats is null ? null : stats.BeginFrame, stats is null ? null : stats.EndFrame);
+        // In a window a frame runs from one frame's start to the next: the buffer swap (where the picture is
+        // finished and a cap waits) is part of it.
+        var stats = options.Stats ? new FrameStats(frameToFrame: true) : null;
+        using var title = stats is null ? null : new TitleShownWatch();
+        using var recorder = options.Record is null ? null : InputRecorder.Open(world, options.Record, log);
+        if (options.Record is not null && recorder is null)
+        {
+            return 1;
+        }
+
+        Action? afterFrame = stats is null && recorder is null ? null : () =>
+        {
+            stats?.EndFrame();
+            recorder?.Frame();
+        };
+        host.Run(options.Frames, options.Screenshot, stats is null ? null : () =>
+        {
+            // The frame before this one has been swapped onto the screen: if it showed the title, start-up ends there.
+            title!.FrameShown(stats);
+            stats.BeginFrame();
+        }, afterFrame);
         // Measured before the shut-down, which is no frame.
         var summary = stats?.Summary();
         var exitCode = world.ExitCode ?? 0;

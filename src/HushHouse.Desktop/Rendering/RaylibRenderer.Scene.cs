@@ -16,7 +16,8 @@ public sealed unsafe partial class RaylibRenderer
 
     private readonly List<DrawItem> _opaque = new();
     private readonly List<DrawItem> _seeThrough = new();
-    private readonly List<Billboard> _billboards = new();
+    // Room for a crowd of rings and markers from the start: a list grown in play is an allocation mid-frame.
+    private readonly List<Billboard> _billboards = new(512);
     private readonly BillboardDepthOrder _billboardOrder = new();
     private Matrix4x4[] _instanceBuffer = new Matrix4x4[64];
 

@@ -21,6 +21,7 @@ namespace HushHouse.Engine.Input;
 /// TIME key NAME                             a key pressed and released
 /// TIME hold NAME SECONDS                    a key held down
 /// TIME keydown NAME / TIME keyup NAME       a key goes down / up
+/// TIME frame SECONDS                        the next frame lasts SECONDS (a recorded run's frame times; headless)
 /// </code>
 /// <para>Key names (any letter case): Up, Down, Left, Right, W, A, S, D (directions that push the virtual finger),
 /// Space, Enter, Tap (a tap at the screen centre); any other name of <see cref="Key"/> (F, M, F1, Digit1, Escape…)
@@ -46,8 +47,15 @@ public sealed class InputScript
 
     private readonly List<InputScriptEvent> _events;
 
-    public InputScript(IEnumerable<InputScriptEvent> events)
+    private readonly List<float> _frames = new();
+
+    public InputScript(IEnumerable<InputScriptEvent> events, IEnumerable<float>? frameSeconds = null)
     {
+        if (frameSeconds is not null)
+        {
+            _frames.AddRange(frameSeconds);
+        }
+
         ArgumentNullException.ThrowIfNull(events);
         _events = new List<InputScriptEvent>(events);
         // Stable by time: events of the same time keep their order.
@@ -63,6 +71,13 @@ public sealed class InputScript
             _events[i] = indexed[i].E;
         }
     }
+
+    /// <summary>
+    /// The lengths of the run's frames, in the order of their <c>frame</c> lines: a headless run steps its first
+    /// frames by these (then by 1/60 s), so that a run recorded in a window (<c>--record</c>) plays again frame for
+    /// frame. Empty for a script without <c>frame</c> lines.
+    /// </summary>
+    public IReadOnlyList<float> FrameSeconds => _frames;
 
     /// <summary>The events in time order (events of equal time in script order).</summary>
     public IReadOnlyList<InputScriptEvent> Events => _events;
@@ -80,6 +95,7 @@ public sealed class InputScript
         ArgumentNullException.ThrowIfNull(text);
         ArgumentNullException.ThrowIfNull(errors);
         var events = new List<InputScriptEvent>();
+        var frames = new List<float>();
         var before = errors.Count;
         var found = 0;
         var lines = text.Split('\n');
@@ -109,7 +125,9 @@ public sealed class InputScript
                 continue;
             }
 
-            var error = ParseLine(words, n + 1, events);
+            var error = words.Length >= 2 && words[1].Equals("frame", StringComparison.OrdinalIgnoreCase)
+                ? ParseFrame(words, frames)
+                : ParseLine(words, n + 1, events);
             if (error is not null && ++found <= MaxListedErrors)
             {
                 errors.Add($"line {n + 1}: {error}");
@@ -121,7 +139,31 @@ public sealed class InputScript
             errors.Add($"… and {found - MaxListedErrors} more problem(s)");
         }
 
-        return errors.Count == before ? new InputScript(events) : null;
+        return errors.Count == before ? new InputScript(events, frames) : null;
+    }
+
+    /// <summary>The longest frame a <c>frame</c> line may give, seconds (a world clamps its frames to a third of one).</summary>
+    public const float MaxFrameSeconds = 1f;
+
+    private static string? ParseFrame(string[] w, List<float> frames)
+    {
+        if (!TryNumber(w[0], out var time) || time < 0 || time > MaxSeconds)
+        {
+            return $"'{Show(w[0])}' is not a time in seconds (a number from 0 to {MaxSeconds:0})";
+        }
+
+        if (w.Length != 3)
+        {
+            return "expected: TIME frame SECONDS";
+        }
+
+        if (!TryNumber(w[2], out var seconds) || seconds <= 0 || seconds > MaxFrameSeconds)
+        {
+            return $"'{Show(w[2])}' is not a frame's length in seconds (above 0, at most {MaxFrameSeconds:0})";
+        }
+
+        frames.Add(seconds);
+        return null;
     }
 
     private static string? ParseLine(string[] w, int line, List<InputScriptEvent> events)
@@ -144,12 +186,13 @@ public sealed class InputScript
         {
             case "down" or "move":
                 if ((error = Count(w, 5, action + " FINGER X Y")) is not null || (error = Finger(w[2], out finger)) is not null ||
-                    (error = Point(w[3], w[4], out p)) is not null)
+                    (error = Point(w[3], w[4], out p, out var exactX, out var exactY)) is not null)
                 {
                     return error;
                 }
 
-                events.Add(new InputScriptEvent(time, action == "down" ? InputScriptAction.Down : InputScriptAction.Move, finger, p, default, line));
+                events.Add(new InputScriptEvent(time, action == "down" ? InputScriptAction.Down : InputScriptAction.Move, finger, p, default, line,
+                    ExactX: exactX, ExactY: exactY));
                 return null;
 
             case "up" or "cancel":
@@ -261,15 +304,20 @@ public sealed class InputScript
         return $"'{Show(word)}' is not a finger id (0 – 31)";
     }
 
-    private static string? Point(string x, string y, out Vector2 p)
+    private static string? Point(string x, string y, out Vector2 p) => Point(x, y, out p, out _, out _);
+
+    private static string? Point(string x, string y, out Vector2 p, out double exactX, out double exactY)
     {
         p = default;
-        if (!TryNumber(x, out var fx) || !TryNumber(y, out var fy))
+        exactX = exactY = double.NaN;
+        if (!double.TryParse(x, NumberStyles.Float, CultureInfo.InvariantCulture, out exactX) || !double.IsFinite(exactX) ||
+            !double.TryParse(y, NumberStyles.Float, CultureInfo.InvariantCulture, out exactY) || !double.IsFinite(exactY) ||
+            !TryNumber(x, out var fx) || !TryNumber(y, out var fy))
         {
             return $"'{Show(x)} {Show(y)}' is not a position (two numbers)";
         }
 
-        if (fx is < 0 or > 1 || fy is < 0 or > 1)
+        if (fx is < 0 or > 1 || fy is < 0 or > 1 || exactX is < 0 or > 1 || exactY is < 0 or > 1)
         {
             return $"'{Show(x)} {Show(y)}' is outside the screen (fractions 0 – 1)";
         }

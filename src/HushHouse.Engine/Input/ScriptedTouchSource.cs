@@ -26,6 +26,7 @@ public sealed class ScriptedTouchSource : ITouchSource, IKeySource
     private readonly InputScript _script;
     private readonly bool[] _held = new bool[Fingers];
     private readonly Vector2[] _position = new Vector2[Fingers];
+    private readonly (double X, double Y)[] _exact = new (double X, double Y)[Fingers];
     private readonly TouchPhase?[] _phase = new TouchPhase?[Fingers];
     private readonly bool[] _blocked = new bool[Fingers];
     private readonly bool[] _buttonHeld = new bool[Buttons];
@@ -119,14 +120,18 @@ public sealed class ScriptedTouchSource : ITouchSource, IKeySource
 
             if (_phase[f] is { } phase)
             {
-                touches.Add(new Touch(f, phase, _position[f] * size));
+                touches.Add(new Touch(f, phase, Pixel(f, size)));
             }
             else if (_held[f])
             {
-                touches.Add(new Touch(f, TouchPhase.Stationary, _position[f] * size));
+                touches.Add(new Touch(f, TouchPhase.Stationary, Pixel(f, size)));
             }
         }
     }
+
+    // A position written in full (a recording's) comes back to its very pixel; one made in code plays as a float.
+    private Vector2 Pixel(int f, Vector2 size) =>
+        double.IsNaN(_exact[f].X) ? _position[f] * size : new Vector2((float)(_exact[f].X * size.X), (float)(_exact[f].Y * size.Y));
 
     /// <summary>Gives the scripted keyboard keys to <paramref name="keys"/>; a key scripted down and up within one frame is a tap.</summary>
     public void Poll(KeyboardState keys)
@@ -211,12 +216,14 @@ public sealed class ScriptedTouchSource : ITouchSource, IKeySource
                 {
                     // Already down: the new press is a move there.
                     _position[f] = e.Position;
+                    _exact[f] = (e.ExactX, e.ExactY);
                     _phase[f] = TouchPhase.Moved;
                     return;
                 }
 
                 _held[f] = true;
                 _position[f] = e.Position;
+                _exact[f] = (e.ExactX, e.ExactY);
                 _phase[f] = TouchPhase.Began;
                 _blocked[f] = true;
                 return;
@@ -224,8 +231,10 @@ public sealed class ScriptedTouchSource : ITouchSource, IKeySource
             case InputScriptAction.Move:
                 if (_held[f])
                 {
-                    _phase[f] = _position[f] == e.Position && _phase[f] is null ? TouchPhase.Stationary : TouchPhase.Moved;
+                    var same = _position[f] == e.Position && (double.IsNaN(e.ExactX) || _exact[f] == (e.ExactX, e.ExactY));
+                    _phase[f] = same && _phase[f] is null ? TouchPhase.Stationary : TouchPhase.Moved;
                     _position[f] = e.Position;
+                    _exact[f] = (e.ExactX, e.ExactY);
                 }
 
                 return;

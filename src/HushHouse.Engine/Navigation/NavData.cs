@@ -17,7 +17,7 @@ namespace HushHouse.Engine.Navigation;
 public sealed partial class NavData : Resource
 {
     private readonly NavRegion[] _regions;
-    private NavQuery? _query;
+    private readonly NavQuery _query;
 
     /// <summary>Makes data from regions in cells of the grid described by the other arguments.</summary>
     /// <exception cref="ArgumentException">The grid is malformed, or a region leaves the grid or overlaps another.</exception>
@@ -57,6 +57,8 @@ public sealed partial class NavData : Resource
 
         BuildLinks();
         BuildComponents();
+        // Made with the data (at load), not on the first path asked for in play.
+        _query = new NavQuery(this);
     }
 
     /// <summary>Edge length of a grid cell in metres.</summary>
@@ -354,7 +356,6 @@ public sealed partial class NavData : Resource
             goalRegion = NearestRegion(goal, Component[startRegion], out goal);
         }
 
-        _query ??= new NavQuery(this);
         _query.Run(startRegion, start, goalRegion, goal, corners);
         return true;
     }

@@ -38,6 +38,13 @@ public abstract class Collider : Component
     internal int Id;
     internal int SyncedVersion;
     internal long ChangedAt;
+
+    // The trigger pass's view of this collider: whether it must be tested again this pass, and its body's pose when
+    // it was last tested (PhysicsWorld.Contacts.cs).
+    internal bool Stirred;
+    internal bool TestedPose;
+    internal Jitter2.LinearMath.JVector TestedPosition;
+    internal Jitter2.LinearMath.JQuaternion TestedOrientation;
     internal Vector3 AppliedOffset;
     internal Quaternion AppliedRotation = Quaternion.Identity;
     internal Vector4 AppliedDimensions;

@@ -6,11 +6,16 @@ using Jitter2.LinearMath;
 namespace HushHouse.Engine.Physics;
 
 // Trigger contacts. Jitter's own contact events miss kinematic-against-static pairs and end falsely when a body
-// falls asleep inside a trigger, so overlaps are found here instead: after each step every trigger asks the tree
-// for candidates and tests them exactly, and the result is compared with the contacts delivered so far.
+// falls asleep inside a trigger, so overlaps are found here instead, after each step, and compared with the contacts
+// delivered so far. Only what moved is tested again: a collider is "stirred" when code or data changed it since the
+// last pass or its body's pose moved. A stirred trigger asks the tree for every candidate; a stirred collider that is
+// no trigger asks it for the still triggers it touches; a pair of which neither side stirred keeps last pass's answer.
+// So a house of still room and door triggers costs nothing while nothing moves, and a walking officer costs one small
+// query, not one query of every room against the whole tree.
 public sealed partial class PhysicsWorld
 {
-    private readonly List<TriggerPair> _overlaps = new();
+    private List<TriggerPair> _overlaps = new();
+    private List<TriggerPair> _previousOverlaps = new();
     private HashSet<long> _overlapKeys = new();
     private HashSet<long> _previousOverlapKeys = new();
     private readonly List<TriggerPair> _contacts = new();
@@ -19,6 +24,9 @@ public sealed partial class PhysicsWorld
     private readonly List<TriggerPair> _endQueue = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private long _detections;
+
+    /// <summary>Pair tests made by the last pass (tests and the bench read it).</summary>
+    internal int LastPairTests { get; private set; }
 
     // Room for this many trigger pairs per collider is made when colliders join, so that a new peak of
     // overlaps during play does not grow the pair sets (an allocation in the middle of a frame).
@@ -33,6 +41,7 @@ public sealed partial class PhysicsWorld
 
         pairs = Math.Max(pairs, _contacts.Capacity * 2);
         _overlaps.Capacity = pairs;
+        _previousOverlaps.Capacity = pairs;
         _overlapKeys.EnsureCapacity(pairs);
         _previousOverlapKeys.EnsureCapacity(pairs);
         _contacts.Capacity = pairs;
@@ -44,14 +53,22 @@ public sealed partial class PhysicsWorld
     private void DetectOverlaps()
     {
         (_previousOverlapKeys, _overlapKeys) = (_overlapKeys, _previousOverlapKeys);
+        (_previousOverlaps, _overlaps) = (_overlaps, _previousOverlaps);
         _overlapKeys.Clear();
         _overlaps.Clear();
+        LastPairTests = 0;
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            c.Stirred = Stirred(c);
+        }
+
         var tree = _jitter!.DynamicTree;
         var sink = new ProxySink(_candidates);
         for (var t = 0; t < _triggers.Count; t++)
         {
             var trigger = _triggers[t];
-            if (trigger.IsDestroyed)
+            if (trigger.IsDestroyed || !trigger.Stirred)
             {
                 continue;
             }
@@ -61,51 +78,94 @@ public sealed partial class PhysicsWorld
             tree.Query(ref sink, in box);
             for (var i = 0; i < _candidates.Count; i++)
             {
-                if (_candidates[i] is not ColliderShape shape)
+                if (_candidates[i] is ColliderShape shape && shape.Collider is var other && other != trigger &&
+                    // A pair of stirred triggers is tested once, from the one with the lower id.
+                    !(other.IsTrigger && other.Stirred && other.Id < trigger.Id))
                 {
-                    continue;
+                    TestPair(trigger, other);
                 }
+            }
+        }
 
-                var other = shape.Collider;
-                if (other == trigger || !other.Joined || other.IsDestroyed ||
-                    (other.IsTrigger && other.Id < trigger.Id) || (trigger.Owner is not null && trigger.Owner == other.Owner))
-                {
-                    // A pair of triggers is tested once, from the one with the lower id.
-                    continue;
-                }
+        for (var c = 0; c < _colliders.Count; c++)
+        {
+            var mover = _colliders[c];
+            if (mover.IsTrigger || !mover.Stirred || mover.IsDestroyed || !mover.Joined)
+            {
+                continue;
+            }
 
-                if (!LayersTrigger(trigger, other))
+            _candidates.Clear();
+            var box = mover.Shape!.WorldBoundingBox;
+            tree.Query(ref sink, in box);
+            for (var i = 0; i < _candidates.Count; i++)
+            {
+                // Stirred triggers have tested this collider already.
+                if (_candidates[i] is ColliderShape shape && shape.Collider is { IsTrigger: true, Stirred: false } trigger)
                 {
-                    continue;
+                    TestPair(trigger, mover);
                 }
+            }
+        }
 
-                var pair = new TriggerPair(trigger, other);
-                if (_overlapKeys.Contains(pair.Key))
-                {
-                    continue;
-                }
-
-                bool overlapping;
-                if (trigger.Owner is null && other.Owner is null && trigger.ChangedAt < _detections && other.ChangedAt < _detections)
-                {
-                    // Two static colliders that neither code nor data changed since the last pass: same answer.
-                    overlapping = _previousOverlapKeys.Contains(pair.Key);
-                }
-                else
-                {
-                    overlapping = Overlap(trigger, other);
-                }
-
-                if (overlapping)
-                {
-                    _overlaps.Add(pair);
-                    _overlapKeys.Add(pair.Key);
-                }
+        // Pairs of which neither side stirred: the same answer as last time.
+        for (var i = 0; i < _previousOverlaps.Count; i++)
+        {
+            var pair = _previousOverlaps[i];
+            if (!pair.A.Stirred && !pair.B.Stirred && pair.A.Joined && pair.B.Joined && !pair.A.IsDestroyed && !pair.B.IsDestroyed &&
+                _overlapKeys.Add(pair.Key))
+            {
+                _overlaps.Add(pair);
             }
         }
 
         _candidates.Clear();
         _detections++;
+    }
+
+    /// <summary>Whether <paramref name="c"/> changed since the last pass (code, data, layer, body) or its body moved;
+    /// remembers the body's pose for the next pass.</summary>
+    private bool Stirred(Collider c)
+    {
+        var changed = c.ChangedAt >= _detections;
+        if (c.Owner is null)
+        {
+            return changed;
+        }
+
+        var body = c.Owner.Body!;
+        var position = body.Position;
+        var orientation = body.Orientation;
+        if (changed || !c.TestedPose || position != c.TestedPosition || orientation != c.TestedOrientation)
+        {
+            c.TestedPose = true;
+            c.TestedPosition = position;
+            c.TestedOrientation = orientation;
+            return true;
+        }
+
+        return false;
+    }
+
+    private void TestPair(Collider trigger, Collider other)
+    {
+        if (!other.Joined || other.IsDestroyed || (trigger.Owner is not null && trigger.Owner == other.Owner) || !LayersTrigger(trigger, other))
+        {
+            return;
+        }
+
+        var pair = new TriggerPair(trigger, other);
+        if (_overlapKeys.Contains(pair.Key))
+        {
+            return;
+        }
+
+        LastPairTests++;
+        if (Overlap(trigger, other))
+        {
+            _overlaps.Add(pair);
+            _overlapKeys.Add(pair.Key);
+        }
     }
 
     private bool Overlap(Collider a, Collider b)

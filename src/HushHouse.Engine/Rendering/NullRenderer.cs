@@ -6,7 +6,8 @@ namespace HushHouse.Engine.Rendering;
 /// </summary>
 public sealed class NullRenderer : IFrameRenderer
 {
-    private readonly List<Billboard> _billboards = new();
+    // Room for a crowd of rings and markers from the start: a list grown in play is an allocation mid-frame.
+    private readonly List<Billboard> _billboards = new(512);
 
     /// <summary>UI draw commands of the last frame.</summary>
     public int LastUiCommandCount { get; private set; }

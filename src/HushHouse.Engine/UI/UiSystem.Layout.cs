@@ -8,7 +8,8 @@ namespace HushHouse.Engine.UI;
 public sealed partial class UiSystem
 {
     private readonly List<UiCanvas> _sorted = new();
-    private readonly List<UiDrawCommand> _draw = new();
+    // Room for a game's screens from the start: a list grown in play is an allocation in the middle of a frame.
+    private readonly List<UiDrawCommand> _draw = new(256);
     private long _laidFrame = -1;
     private long _layoutStamp;
 

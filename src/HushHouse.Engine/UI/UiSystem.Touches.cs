@@ -9,7 +9,7 @@ public sealed partial class UiSystem
 {
     public const int MaxFingers = 32;
 
-    private readonly List<Target> _targets = new();
+    private readonly List<Target> _targets = new(256);
     private readonly FingerState[] _fingers = new FingerState[MaxFingers];
 
     /// <summary>

@@ -71,6 +71,10 @@ public sealed class InGameScene : SingletonBehaviour<InGameScene>
 
     private IStageRunner? stageRunner;
     private bool registered;
+    private bool hadFirstFrame;
+
+    // A stage asked for before the first frame (PlayStage): opened then in place of the title.
+    private int firstStage;
 
     // Made once: the steps handed to screens, the loader and the cheer wait, so no flow step allocates a delegate.
     private Action? onTitleClosed;
@@ -118,21 +122,28 @@ public sealed class InGameScene : SingletonBehaviour<InGameScene>
             return;
         }
 
+        hadFirstFrame = true;
         SetState(State.Wait);
         Deactivate(inGameUI);
         Deactivate(resultUI);
         Deactivate(gameOverUI);
         Deactivate(openingUI);
-        AudioManager.EasyLoadAndPlayBgm(BGM.bgm, 1.0f);
         if (OneOffStage.Instance is { } oneOff && oneOff.Exists())
         {
             Deactivate(titleUI);
             inGameUI?.SceneObject.SetActive(true);
             SetupStage(oneOff.stage);
-            return;
+        }
+        else if (firstStage > 0)
+        {
+            PlayStage(firstStage);
+        }
+        else
+        {
+            titleUI?.Show(onTitleClosed!);
         }
 
-        titleUI?.Show(onTitleClosed!);
+        AudioManager.EasyLoadAndPlayBgm(BGM.bgm, 1.0f);
     }
 
     protected override void OnFrame()
@@ -141,6 +152,33 @@ public sealed class InGameScene : SingletonBehaviour<InGameScene>
         {
             inGameUI.SetTime((int)Stages.RemainTime);
         }
+    }
+
+    /// <summary>
+    /// Leaves the title (and the introduction) unshown and opens the game at stage <paramref name="stageNo"/>, as
+    /// closing them would open stage 1: how the benchmark, the soak and a replay of one stage begin. Called before
+    /// this scene's first frame, the title never shows; after it, whatever screen is up (title, introduction,
+    /// result, game over) is put away. Ignored in a scene that did not register.
+    /// </summary>
+    public void PlayStage(int stageNo)
+    {
+        if (!registered)
+        {
+            return;
+        }
+
+        if (!hadFirstFrame)
+        {
+            firstStage = stageNo;
+            return;
+        }
+
+        Deactivate(titleUI);
+        Deactivate(openingUI);
+        Deactivate(resultUI);
+        Deactivate(gameOverUI);
+        inGameUI?.SceneObject.SetActive(true);
+        SetupStage(stageNo);
     }
 
     /// <summary>The stage clock reached the stage's length: result screen, whistle, cheers 1.2 s of real time
@@ -214,6 +252,11 @@ public sealed class InGameScene : SingletonBehaviour<InGameScene>
         if (!loaded)
         {
             return;
+        }
+
+        if (param is not null)
+        {
+            InGameUI.PrepareTimeTexts((int)MathF.Ceiling(param.stageSeconds));
         }
 
         player?.SetState(Player.State.Move, true);

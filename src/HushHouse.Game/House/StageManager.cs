@@ -155,6 +155,7 @@ public sealed class StageManager : SingletonBehaviour<StageManager>
 
         spownParams.Clear();
         spownParams.AddRange(stageParam.spownParams);
+        ReserveOfficers();
 
         instance.FindAllInTree(_roomScratch);
         rooms = _roomScratch.ToArray();
@@ -187,6 +188,28 @@ public sealed class StageManager : SingletonBehaviour<StageManager>
         }
 
         return true;
+    }
+
+    /// <summary>As many officers of each type ready in the pool as the spawn table can ever ask for, made now, while
+    /// the stage loads, rather than one by one in play.</summary>
+    private void ReserveOfficers()
+    {
+        var pool = PolicePool.Instance;
+        if (!pool.Exists())
+        {
+            return;
+        }
+
+        foreach (var type in Enum.GetValues<PoliceType>())
+        {
+            var needed = 0;
+            for (var i = 0; i < spownParams.Count; i++)
+            {
+                needed += spownParams[i].policeType == type ? 1 : 0;
+            }
+
+            pool.Reserve((int)type, needed);
+        }
     }
 
     /// <summary>Every entrance, in <see cref="doors"/> order (a new list).</summary>

@@ -47,6 +47,16 @@ public class InGameUI : UIBase
         return Format(seconds);
     }
 
+    /// <summary>Makes the clock's texts from 0 to <paramref name="seconds"/> now (a stage's load), so that the
+    /// running clock only ever looks them up.</summary>
+    public static void PrepareTimeTexts(int seconds)
+    {
+        for (var s = Math.Min(seconds, CachedSeconds - 1); s >= 0; s--)
+        {
+            TimeTexts[s] ??= Format(s);
+        }
+    }
+
     private static string Format(int seconds) =>
         string.Format(CultureInfo.InvariantCulture, "{0}:{1}", seconds / 60, (seconds % 60).ToString("D2", CultureInfo.InvariantCulture));
 

@@ -315,9 +315,12 @@ public sealed class AutoplayBot : ITouchSource
             return;
         }
 
-        // Screen right runs the player along +x and screen up along +z, whatever the camera.
-        fingerAt = anchor + dir * reach;
-        touches.Add(new Touch(FingerId, TouchPhase.Moved, fingerAt));
+        // Screen right runs the player along +x and screen up along +z, whatever the camera. A finger that stays
+        // where it was is stationary, as a person's is (and as a recording of this run replays it).
+        var at = anchor + dir * reach;
+        var phase = at == fingerAt ? TouchPhase.Stationary : TouchPhase.Moved;
+        fingerAt = at;
+        touches.Add(new Touch(FingerId, phase, fingerAt));
     }
 
     private void Lift(List<Touch> touches)

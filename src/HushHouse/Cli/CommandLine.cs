@@ -12,6 +12,8 @@ public static class CommandLine
           HushHouse [options]                 run the game
           HushHouse validate [--root DIR]     load every content file and list the problems
           HushHouse bake-nav SCENE_OR_TEMPLATE  bake navigation data beside a scene or template
+          HushHouse soak [--minutes M] [--seed N]  every stage in turn, headless, under random touches and keys
+          HushHouse fuzz [--cases N] [--seed N]    damage house plans, stages and animations; check reports and play
 
         Options:
           --headless           run without a window (needs --frames)
@@ -31,6 +33,8 @@ public static class CommandLine
           --fps                show the frame rate in the top-left corner
           --autoplay           let the bot play, through the same touches a finger makes
           --debug-draw         start with debug drawing on (nav data, paths, colliders, contacts, sweeps; F3 toggles)
+          --uncapped           in a window: no vsync and no frame cap (for measuring)
+          --record FILE        write what is played (touches, keys, frame times) as an input script to FILE
           --help               show this text
         """;
 
@@ -44,7 +48,7 @@ public static class CommandLine
         {
             options.Command = args[0];
             i = 1;
-            if (options.Command is not ("validate" or "bake-nav"))
+            if (options.Command is not ("validate" or "bake-nav" or "soak" or "fuzz"))
             {
                 error = $"unknown command '{args[0]}'";
                 return null;
@@ -137,6 +141,20 @@ public static class CommandLine
                         break;
                     case "--debug-draw":
                         options.DebugDraw = true;
+                        break;
+                    case "--cases" when options.Command == "fuzz":
+                        options.FuzzCases = PositiveInt(flag, Value());
+                        break;
+                    case "--minutes" when options.Command == "soak":
+                        options.SoakMinutes = double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var minutes) && minutes > 0 && minutes <= 100_000
+                            ? minutes
+                            : throw new FormatException("--minutes needs a number of minutes above 0");
+                        break;
+                    case "--record":
+                        options.Record = Value();
+                        break;
+                    case "--uncapped":
+                        options.Uncapped = true;
                         break;
                     case "--help" or "-h":
                         options.Help = true;

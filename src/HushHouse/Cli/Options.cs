@@ -5,7 +5,7 @@ public sealed class Options
 {
     public const string DefaultScene = "Common";
 
-    /// <summary>"run" (the game), "validate" or "bake-nav".</summary>
+    /// <summary>"run" (the game), "validate", "bake-nav", "soak" or "fuzz".</summary>
     public string Command { get; set; } = "run";
 
     /// <summary>The argument of a command that takes one (the template of bake-nav).</summary>
@@ -54,6 +54,18 @@ public sealed class Options
 
     /// <summary>Debug drawing on from the start (<c>world.Debug</c>; F3 toggles it in a window).</summary>
     public bool DebugDraw { get; set; }
+
+    /// <summary>Windowed: no vsync and no frame cap, as fast as the machine draws (for measuring).</summary>
+    public bool Uncapped { get; set; }
+
+    /// <summary>Write what is played (touches, keys, frame times) to this file as an input script.</summary>
+    public string? Record { get; set; }
+
+    /// <summary>fuzz: how many damaged files to try.</summary>
+    public int FuzzCases { get; set; } = 1000;
+
+    /// <summary>soak: minutes of wall-clock time to run for.</summary>
+    public double SoakMinutes { get; set; } = 1;
 
     public bool Help { get; set; }
 }

@@ -63,6 +63,10 @@ public sealed class InputScriptTests
     [InlineData("1 key Flubber", "line 1: unknown key 'Flubber'")]
     [InlineData("1 swipe 0 0 0 1 1 0", "line 1: '0' is not a swipe's duration")]
     [InlineData("\n\n1 hold Up", "line 3: expected: TIME hold NAME SECONDS")]
+    [InlineData("1 frame", "line 1: expected: TIME frame SECONDS")]
+    [InlineData("1 frame 0", "line 1: '0' is not a frame's length")]
+    [InlineData("1 frame 2", "line 1: '2' is not a frame's length")]
+    [InlineData("1 frame NaN", "line 1: 'NaN' is not a frame's length")]
     public void A_bad_line_is_reported_with_its_number(string text, string error)
     {
         var errors = new List<string>();
@@ -76,5 +80,22 @@ public sealed class InputScriptTests
         var errors = new List<string>();
         Assert.Null(InputScript.Parse("0 tap 0.5 0.5\nx\n1 up\n", errors));
         Assert.Equal(2, errors.Count);
+    }
+
+    [Fact]
+    public void Frame_lines_give_the_frames_lengths_in_file_order_and_no_events()
+    {
+        var script = InputScript.Parse("0 frame 0.0166\n0.0166 frame 0.05 # slow\n0.0666 tap 0.5 0.5\n0.0666 frame 0.02\n", new List<string>())!;
+        Assert.Equal([0.0166f, 0.05f, 0.02f], script.FrameSeconds);
+        Assert.Equal(2, script.Events.Count);
+    }
+
+    [Fact]
+    public void A_position_written_in_full_is_kept_in_full()
+    {
+        var e = InputScript.Parse("1 down 0 0.53871967315673828 0.25\n", new List<string>())!.Events[0];
+        Assert.Equal(0.53871967315673828, e.ExactX);
+        Assert.Equal(0.25, e.ExactY);
+        Assert.Equal((float)0.53871967315673828, e.Position.X);
     }
 }

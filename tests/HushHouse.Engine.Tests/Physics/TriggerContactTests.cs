@@ -97,6 +97,52 @@ public sealed class TriggerContactTests : IDisposable
         Assert.Equal(["begin Mover", "end Mover"], targetLog.Events);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(6)]
+    public void Still_triggers_are_not_tested_again_and_a_moving_body_costs_only_the_triggers_it_touches(int side)
+    {
+        // A house of side × side rooms of still triggers, furniture in each, and one body walked through by code.
+        var logs = new List<ContactLog>();
+        for (var x = 0; x < side; x++)
+        {
+            for (var z = 0; z < side; z++)
+            {
+                var room = _s.Box($"Room{x}_{z}", new Vector3(x * 4f, 1f, z * 4f), new Vector3(4f, 2f, 4f), trigger: true);
+                logs.Add(room.Add<ContactLog>());
+                _s.Box($"Table{x}_{z}", new Vector3(x * 4f, 0.5f, z * 4f), new Vector3(1f, 1f, 1f));
+            }
+        }
+
+        var walker = _s.World.CreateObject("Walker");
+        walker.Transform.Position = new Vector3(0.5f, 1f, 1.5f);
+        var body = walker.Add<RigidBody>();
+        body.IsKinematic = true;
+        walker.Add<SphereCollider>().Radius = 0.3f;
+        _s.Steps(3);
+        Assert.Equal(0, _s.Physics.LastPairTests);
+        // Each room also holds its table, a still pair found once.
+        Assert.Equal(["begin Walker", "begin Table0_0"], logs[0].Events);
+
+        var most = 0;
+        for (var x = 0.5f; x <= (side * 4f) - 1f; x += 0.1f)
+        {
+            walker.Transform.Position = new Vector3(x, 1f, 1.5f);
+            _s.Steps(1);
+            most = Math.Max(most, _s.Physics.LastPairTests);
+        }
+
+        Assert.InRange(most, 1, 2);
+        Assert.Equal(["begin Walker", "begin Table0_0", "end Walker"], logs[0].Events);
+        if (side > 1)
+        {
+            Assert.Equal(["begin Table1_0", "begin Walker", "end Walker"], logs[side].Events);
+        }
+
+        _s.Steps(2);
+        Assert.Equal(0, _s.Physics.LastPairTests);
+    }
+
     [Fact]
     public void A_body_that_falls_asleep_inside_a_trigger_stays_in_contact()
     {

@@ -24,8 +24,6 @@ public sealed class TestPool : ObjectPool<TestPool, Pooled>
         objectRoot = root;
         initObjects = templates;
     }
-
-    public int CountOf(int id) => pool.TryGetValue(id, out var list) ? list.Count : -1;
 }
 
 public sealed class ObjectPoolTests : IDisposable
@@ -84,12 +82,35 @@ public sealed class ObjectPoolTests : IDisposable
         Assert.Equal(2, pool.CountOf(1));
     }
 
+    [Theory]
+    [InlineData(1, 4, 4)]
+    [InlineData(3, 2, 3)]
+    public void Reserving_fills_a_group_now_with_copies_that_are_built_and_put_away(int initial, int reserved, int expected)
+    {
+        var pool = MakePool(Template(1, initial));
+        pool.Reserve(1, reserved);
+        pool.Reserve(9, 5);
+        Assert.Equal(expected, pool.CountOf(1));
+        Assert.Equal(0, pool.CountOf(9));
+        Assert.Equal(expected, Pooled.Created);
+        Assert.All(_root.Children, c => Assert.False(c.ActiveSelf));
+
+        // Handing them all out builds nothing more: the building was done while filling.
+        for (var i = 0; i < expected; i++)
+        {
+            pool.GetObject(1)!.SceneObject.SetActive(true);
+        }
+
+        Assert.Equal(expected, Pooled.Created);
+        Assert.Equal(expected, pool.CountOf(1));
+    }
+
     [Fact]
     public void An_unknown_id_gives_null_and_makes_no_group()
     {
         var pool = MakePool(Template(1, 1));
         Assert.Null(pool.GetObject(9));
-        Assert.Equal(-1, pool.CountOf(9));
+        Assert.Equal(0, pool.CountOf(9));
     }
 
     [Fact]

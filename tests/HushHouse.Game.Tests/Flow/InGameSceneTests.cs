@@ -55,6 +55,27 @@ public sealed class InGameSceneTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false, 3)]
+    [InlineData(true, 4)]
+    public void Playing_a_stage_directly_opens_it_without_the_title_or_the_introduction(bool afterFirstFrame, int stage)
+    {
+        if (afterFirstFrame)
+        {
+            F.W.Frame();
+        }
+
+        F.Scene_.PlayStage(stage);
+        F.W.Frame();
+        Assert.Equal([stage], F.Stages.Requested);
+        Assert.False(F.Title.SceneObject.ActiveSelf);
+        Assert.False(F.Opening.SceneObject.ActiveSelf);
+        Assert.True(F.InGame.SceneObject.ActiveSelf);
+        F.Stages.Complete(true);
+        Assert.Equal(InGameScene.State.InGame, F.Scene_.state);
+        Assert.Equal(1, F.World.Settings.GetInt(InGameScene.PlayFirstKey, 1));
+    }
+
+    [Theory]
     [InlineData(true, 4, 5)]
     [InlineData(true, 5, 1)]
     [InlineData(true, 7, 1)]

@@ -67,6 +67,37 @@ public abstract class ObjectPool<T, TT> : SingletonBehaviour<T> where T : Compon
         InitObject(t.ID, count);
     }
 
+    /// <summary>
+    /// Makes copies of <paramref name="id"/> until its group holds at least <paramref name="count"/>: for a load, so
+    /// that play never grows the group (a copy made in play costs a frame its building and allocations). Nothing
+    /// happens for an id never registered.
+    /// </summary>
+    public void Reserve(int id, int count)
+    {
+        if (pool.TryGetValue(id, out var list) && list.Count < count)
+        {
+            InitObject(id, count - list.Count);
+        }
+    }
+
+    /// <summary>Copies made so far of every id, in use or not (how large the pool has grown).</summary>
+    public int TotalCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var list in pool.Values)
+            {
+                n += list.Count;
+            }
+
+            return n;
+        }
+    }
+
+    /// <summary>Copies of <paramref name="id"/> made so far, in use or not (0 for an id never registered).</summary>
+    public int CountOf(int id) => pool.TryGetValue(id, out var list) ? list.Count : 0;
+
     /// <summary>A free copy of <paramref name="id"/>, inactive, made when all are in use; null for an id never registered.</summary>
     public TT? GetObject(int id)
     {
@@ -186,6 +217,13 @@ public abstract class ObjectPool<T, TT> : SingletonBehaviour<T> where T : Compon
     private TT MakeCopy(TT source)
     {
         var copy = World.Copy(source, objectRoot.Exists() ? objectRoot : null);
+        if (!copy.SceneObject.ActiveSelf)
+        {
+            // A copy of a copy already put away starts inactive, and would build itself (OnCreated: bindings,
+            // bodies, buffers) on its first use in play; it is woken once here, while the pool is being filled.
+            copy.SceneObject.SetActive(true);
+        }
+
         copy.SceneObject.SetActive(false);
         return copy;
     }

@@ -1,0 +1,120 @@
+using System.Numerics;
+using HushHouse.Authoring;
+using HushHouse.Engine;
+using HushHouse.Engine.Logging;
+using HushHouse.Engine.Navigation;
+using HushHouse.Game.Officers;
+
+namespace HushHouse.Bench.Game;
+
+/// <summary>
+/// A generated house of <c>side × side</c> rooms, written as a house plan and built by the house compiler exactly as
+/// the shipped stages are, into a copy of the resources folder: the bench's picture of how cost grows with rooms.
+/// </summary>
+public static class BigHouse
+{
+    /// <summary>The stage number the generated house is written under (a number the game's flow loads).</summary>
+    public const int StageNumber = 9;
+
+    private const float RoomSide = 4f;
+
+    /// <summary>The generated house's resource path.</summary>
+    public static string StagePath => "Stages/Stage_" + StageNumber.ToString("D3", System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The plan: rooms in a square, a door through every inner wall, two entrances, a piece of furniture
+    /// and the body in the far corner, officers from four sides.</summary>
+    public static HousePlan Plan(int side)
+    {
+        var plan = new HousePlan { stageSeconds = 60f, yard = 5f };
+        for (var z = 0; z < side; z++)
+        {
+            for (var x = 0; x < side; x++)
+            {
+                plan.rooms.Add(new HouseRoom
+                {
+                    name = $"Room{x}_{z}",
+                    at = new Vector2(x * RoomSide, z * RoomSide),
+                    size = new Vector2(RoomSide, RoomSide),
+                    floor = (x + z) % 2 == 0 ? new Color(0.86f, 0.8f, 0.7f) : new Color(0.72f, 0.66f, 0.55f),
+                });
+                if (x + 1 < side)
+                {
+                    plan.doors.Add(new HouseDoor { name = $"DoorE{x}_{z}", at = new Vector2((x + 1) * RoomSide, (z * RoomSide) + 2f) });
+                }
+
+                if (z + 1 < side)
+                {
+                    plan.doors.Add(new HouseDoor { name = $"DoorN{x}_{z}", at = new Vector2((x * RoomSide) + 2f, (z + 1) * RoomSide) });
+                }
+
+                if ((x + z) % 3 == 0)
+                {
+                    plan.furniture.Add(new HousePiece { template = "Table", at = new Vector2((x * RoomSide) + 2f, (z * RoomSide) + 2f) });
+                }
+            }
+        }
+
+        var far = side * RoomSide;
+        plan.doors.Add(new HouseDoor { name = "FrontDoor", at = new Vector2(2f, 0f) });
+        plan.doors.Add(new HouseDoor { name = "BackDoor", at = new Vector2(far - 2f, far) });
+        plan.body = new HousePiece { at = new Vector2(far - 1.2f, far - 2f), turn = 90 };
+        plan.items.Add(new HousePiece { template = "Weapons/Bat", at = new Vector2(1f, 1f) });
+        plan.items.Add(new HousePiece { template = "Weapons/FryingPan", at = new Vector2(far - 1f, 1f) });
+        plan.playerStart = new HousePlace { at = new Vector2(2.6f, 1.2f) };
+        plan.leavePoint = new Vector2(2f, -4f);
+        plan.spawnPoints.Add(new HouseSpawnPoint { name = "Front", at = new Vector2(2f, -3.5f) });
+        plan.spawnPoints.Add(new HouseSpawnPoint { name = "Back", at = new Vector2(far - 2f, far + 3.5f) });
+        plan.spawnPoints.Add(new HouseSpawnPoint { name = "West", at = new Vector2(-3.5f, far / 2) });
+        plan.spawnPoints.Add(new HouseSpawnPoint { name = "East", at = new Vector2(far + 3.5f, far / 2) });
+        string[] points = ["Front", "Back", "West", "East"];
+        for (var i = 0; i < 4; i++)
+        {
+            plan.spawns.Add(new HouseSpawn { seconds = 3f + (i * 9f), point = points[i], policeType = PoliceType.Normal });
+        }
+
+        return plan;
+    }
+
+    /// <summary>
+    /// Copies <paramref name="contentRoot"/> into a new temporary folder and writes the house of <paramref name="side"/>²
+    /// rooms there as stage <see cref="StageNumber"/> (template and baked nav data); returns the folder, which the
+    /// caller deletes. Throws with the house rules' complaints when the generated plan breaks them.
+    /// </summary>
+    public static string WriteContent(string contentRoot, int side, out int rooms)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "hushhouse-bench-" + Guid.NewGuid().ToString("N"));
+        Copy(contentRoot, root);
+        var world = new World(new WorldOptions { ContentRoot = root, LogSink = new CapturingLogSink(), Assemblies = [typeof(HushHouse.Game.GameAssembly).Assembly, typeof(HousePlan).Assembly] });
+        var plan = Plan(side);
+        rooms = plan.rooms.Count;
+        var problems = HouseRules.Check(plan, "generated house", world.Content);
+        if (problems.Count > 0)
+        {
+            throw new InvalidOperationException(string.Join("; ", problems));
+        }
+
+        var stage = "Stage_" + StageNumber.ToString("D3", System.Globalization.CultureInfo.InvariantCulture);
+        File.WriteAllText(Path.Combine(root, "Stages", stage + ".json"), HouseBuilder.Build(plan, stage));
+        var bakeWorld = new World(new WorldOptions { ContentRoot = root, LogSink = new CapturingLogSink(), Assemblies = [typeof(HushHouse.Game.GameAssembly).Assembly] });
+        var data = NavBaker.BakeResource(bakeWorld, "Stages/" + stage, out _, out var error)
+            ?? throw new InvalidOperationException("the generated house's nav data did not bake: " + error);
+        _ = data;
+        world.Shutdown();
+        bakeWorld.Shutdown();
+        return root;
+    }
+
+    private static void Copy(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from))
+        {
+            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        }
+
+        foreach (var folder in Directory.GetDirectories(from))
+        {
+            Copy(folder, Path.Combine(to, Path.GetFileName(folder)));
+        }
+    }
+}

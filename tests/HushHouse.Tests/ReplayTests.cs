@@ -1,0 +1,147 @@
+namespace HushHouse.Tests;
+
+/// <summary>
+/// The same input gives the same game: a whole stage played twice from one script leaves two traces equal byte for
+/// byte, and what --record writes — of the bot's play headless, of a scripted run in a window — replays headless to
+/// the trace of the run it was recorded from.
+/// </summary>
+public sealed class ReplayTests : IDisposable
+{
+    // Title, the introduction, stage 1 to its end and the first frames after it.
+    private const int WholeStage = 4300;
+
+    private readonly ContentFolder _scratch = new();
+
+    public void Dispose() => _scratch.Dispose();
+
+    private string File_(string name) => Path.Combine(_scratch.Root, name);
+
+    /// <summary>Runs the game with a fresh settings file of its own (the introduction shows) and returns its trace's path.</summary>
+    private string Run(string name, params string[] args) => Run(name, null, args);
+
+    private string Run(string name, IReadOnlyDictionary<string, string?>? environment, params string[] args)
+    {
+        var trace = File_(name + ".jsonl");
+        var (code, _, err) = Executable.Run(_scratch.Root, environment, [.. args, "--size", "540x960", "--settings", File_(name + ".settings.json"), "--trace", trace]);
+        Assert.True(code == 0, err);
+        Assert.DoesNotContain("error:", err);
+        return trace;
+    }
+
+    /// <summary>Fails naming the first event (line) where the traces part, with both versions of it.</summary>
+    private static void AssertSameTrace(string expectedFile, string actualFile, string what)
+    {
+        var expected = File.ReadAllBytes(expectedFile);
+        var actual = File.ReadAllBytes(actualFile);
+        if (expected.AsSpan().SequenceEqual(actual))
+        {
+            return;
+        }
+
+        var a = File.ReadAllLines(expectedFile);
+        var b = File.ReadAllLines(actualFile);
+        var i = 0;
+        while (i < a.Length && i < b.Length && a[i] == b[i])
+        {
+            i++;
+        }
+
+        Assert.Fail($"{what}: the traces part at event {i + 1} of {a.Length} / {b.Length}:\n  {(i < a.Length ? a[i] : "(no more events)")}\n  {(i < b.Length ? b[i] : "(no more events)")}");
+    }
+
+    [Fact]
+    public void A_whole_stage_from_one_script_twice_gives_one_trace_and_the_bots_recorded_play_replays_to_it()
+    {
+        var recording = File_("bot.txt");
+        var bot = Run("bot", "--headless", "--frames", $"{WholeStage}", "--autoplay", "--record", recording);
+        var first = Run("first", "--headless", "--frames", $"{WholeStage}", "--input", recording);
+        var second = Run("second", "--headless", "--frames", $"{WholeStage}", "--input", recording);
+
+        AssertSameTrace(first, second, "one script played twice");
+        AssertSameTrace(bot, first, "the bot's run and its recording played back");
+        var events = File.ReadAllText(first);
+        Assert.Contains("\"kind\":\"stage.loading\",\"stage\":1", events);
+        Assert.True(events.Contains("\"kind\":\"stage.cleared\"") || events.Contains("\"kind\":\"game.over\""), "the stage ran to its end");
+    }
+
+    [SkippableFact]
+    public void A_scripted_run_in_a_window_recorded_replays_headless_to_the_same_trace()
+    {
+        // A screen of its own where Xvfb is installed: the windowed smoke tests drive the shared one's mouse meanwhile.
+        using var display = PrivateDisplay.Start();
+        Skip.If(display is null && OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "no display to open a window on (set DISPLAY, e.g. run under Xvfb as .ci/run does)");
+        var environment = display is null ? null : new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = null };
+        var script = File_("play.txt");
+        // The title's PLAY, the introduction's three pages, then walking about stage 1 with the mouse's finger.
+        File.WriteAllText(script, """
+            1.0 tap 0.5 0.18
+            2.0 tap 0.5 0.5
+            3.3 tap 0.5 0.5
+            4.6 tap 0.76 0.077
+            6.0 swipe 0 0.5 0.4 0.7 0.55 1.5
+            8.0 swipe 0 0.5 0.4 0.3 0.3 2
+            10.5 swipe 0 0.5 0.4 0.5 0.7 1.2
+            """);
+        var recording = File_("window.txt");
+        var window = Run("window", environment, "--frames", "780", "--uncapped", "--input", script, "--record", recording);
+        var replay = Run("replay", "--headless", "--frames", "780", "--input", recording);
+
+        AssertSameTrace(window, replay, "the window's run and its recording played back headless");
+        Assert.Contains("\"kind\":\"stage.loading\"", File.ReadAllText(replay));
+    }
+
+    /// <summary>A private Xvfb screen for one test, or null where there is no Xvfb (Linux only).</summary>
+    private sealed class PrivateDisplay : IDisposable
+    {
+        private readonly System.Diagnostics.Process _server;
+
+        private PrivateDisplay(System.Diagnostics.Process server, string name)
+        {
+            _server = server;
+            Name = name;
+        }
+
+        public string Name { get; }
+
+        public static PrivateDisplay? Start()
+        {
+            var xvfb = OperatingSystem.IsLinux() ? Array.Find(["/usr/bin/Xvfb", "/usr/local/bin/Xvfb"], File.Exists) : null;
+            if (xvfb is null)
+            {
+                return null;
+            }
+
+            // Xvfb picks a free display number itself and writes it to the given descriptor (here its output) once it
+            // takes connections.
+            var info = new System.Diagnostics.ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+            {
+                info.ArgumentList.Add(a);
+            }
+
+            var server = System.Diagnostics.Process.Start(info)!;
+            _ = server.StandardError.ReadToEndAsync();
+            var line = server.StandardOutput.ReadLineAsync();
+            if (line.Wait(10_000) && int.TryParse(line.Result, out var number))
+            {
+                return new PrivateDisplay(server, $":{number}");
+            }
+
+            server.Kill();
+            server.Dispose();
+            return null;
+        }
+
+        public void Dispose()
+        {
+            if (!_server.HasExited)
+            {
+                _server.Kill();
+                _server.WaitForExit(5000);
+            }
+
+            _server.Dispose();
+        }
+    }
+}
