@@ -44,6 +44,13 @@ public sealed class HouseEditorScreenTests : IDisposable
 
     private void Press(string button) => Tap(Centre(button));
 
+    private List<string> Labels()
+    {
+        var labels = new List<UiLabel>();
+        _w.World.FindAllActive(labels);
+        return labels.ConvertAll(l => l.Text);
+    }
+
     // View pixels of a point in metres, as the plan is drawn: 25 px a metre at 540 × 960, the pan's metre in the middle.
     private void Drag(Vector2 from, Vector2 to)
     {
@@ -78,6 +85,14 @@ public sealed class HouseEditorScreenTests : IDisposable
         Press("Redo");
         Assert.Single(session.Editor.Document.Rooms);
         Assert.False(session.Editor.Passes);
+
+        // A house that breaks a rule is neither played nor checked, and the line above the tools says so.
+        Press("Play");
+        Assert.Null(HushHouse.Game.Flow.OneOffStage.Instance);
+        Assert.Equal(_screen.Session, session);
+        Assert.Contains(Labels(), l => l == "Play needs a house that breaks no rule");
+        Press("Check");
+        Assert.Contains(Labels(), l => l == "Check needs a house that breaks no rule");
 
         Press("Houses");
         Assert.Null(_screen.Session);
