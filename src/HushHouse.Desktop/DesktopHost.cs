@@ -33,6 +33,7 @@ public sealed class DesktopHost : IDisposable
     private readonly DesktopTouchSource _touches = new();
     private readonly DesktopKeySource _keys = new();
     private readonly RaylibWindow _window = new();
+    private readonly DesktopFileDrops _drops = new();
     private RaylibRenderer? _renderer;
     private WindowPlacement? _placement;
     private WindowPlacement? _restored;
@@ -140,6 +141,7 @@ public sealed class DesktopHost : IDisposable
         _keys.Script = script;
         world.Renderer = _renderer;
         world.Input.Source = _touches;
+        world.Input.DropSource = _drops;
         world.Keys.Source = _keys;
         world.Window = _window;
         _window.Refresh();
@@ -345,6 +347,7 @@ public sealed class DesktopHost : IDisposable
 
             _world.Renderer = null;
             _world.Input.Source = null;
+            _world.Input.DropSource = null;
             _world.Keys.Source = null;
             _world.Window = new Engine.Devices.HeadlessWindow();
             _world = null;

@@ -9,11 +9,12 @@ namespace HushHouse;
 public static class Boot
 {
     /// <summary>
-    /// The assemblies whose types the content files name: the game's, and the house compiler's (the house plans are
-    /// content too, though the game's run time only ever loads the stages made from them).
+    /// The assemblies whose types the content files name: the game's, the house compiler's (the house plans are
+    /// content too, though the game's run time only ever loads the stages made from them) and the house editor's
+    /// (its screens are scenes like the game's).
     /// </summary>
     public static IReadOnlyList<System.Reflection.Assembly> GameAssemblies { get; } =
-        [typeof(HushHouse.Game.GameAssembly).Assembly, typeof(HushHouse.Authoring.HousePlan).Assembly];
+        [typeof(HushHouse.Game.GameAssembly).Assembly, typeof(HushHouse.Authoring.HousePlan).Assembly, typeof(HushHouse.Editor.HouseEditor).Assembly];
 
     public static WorldOptions WorldOptions(Options options, string contentRoot, ILogSink log, Engine.Time.IRealTimeSource? realTime = null)
     {
@@ -44,6 +45,8 @@ public static class Boot
             world.Input.Source = new Autoplay.AutoplayBot(world, world.Input.Source);
         }
 
+        HushHouse.Editor.HouseEditorScreen.StartFile = options.House is null ? null : Path.GetFullPath(options.House);
+        HushHouse.Editor.HouseEditorScreen.StartPlaying = options.House is not null && options.PlayHouse;
         if (!world.Scenes.LoadNow(options.Scene))
         {
             return false;

@@ -16,6 +16,7 @@ public sealed class ContentStore
     private readonly HashSet<string> _building = new(StringComparer.Ordinal);
     private readonly List<PendingLoad> _pending = new();
     private readonly List<PendingLoad> _delivering = new();
+    private readonly Dictionary<string, (string Extension, byte[] Bytes)> _provided = new(StringComparer.Ordinal);
 
     internal ContentStore(World world, string? root)
     {
@@ -29,6 +30,27 @@ public sealed class ContentStore
 
     /// <summary>Adds a loader for another kind of resource (clips, pictures, baked data).</summary>
     public void RegisterLoader(IResourceLoader loader) => _loaders.Add(loader);
+
+    /// <summary>
+    /// Puts a file in memory at <paramref name="path"/>, ahead of any file of the folder there: a stage made while the
+    /// game runs (the house editor's) loads like a shipped one, and its references reach the folder as usual. Giving
+    /// a path again replaces the bytes and forgets what was loaded from the old ones.
+    /// </summary>
+    public void Provide(string path, string extension, byte[] bytes)
+    {
+        ArgumentNullException.ThrowIfNull(extension);
+        ArgumentNullException.ThrowIfNull(bytes);
+        if (!ResourcePath.TryNormalize(path, out var normalized, out var error))
+        {
+            throw new ArgumentException(error, nameof(path));
+        }
+
+        _provided[normalized + extension] = (extension, bytes);
+        foreach (var key in _cache.Keys.Where(k => k.Path == normalized).ToList())
+        {
+            _cache.Remove(key);
+        }
+    }
 
     /// <summary>Loads the resource at <paramref name="path"/> at once; null when it is missing or broken.</summary>
     public T? Load<T>(string path) where T : Resource => Load(path, typeof(T)) as T;
@@ -77,7 +99,8 @@ public sealed class ContentStore
     {
         ArgumentNullException.ThrowIfNull(done);
         var pending = new PendingLoad(path, typeof(T), r => done(r as T), _world.Clock.FrameCount);
-        if (Root is not null && ResourcePath.TryNormalize(path, out var normalized, out _) && !_cache.ContainsKey((normalized, typeof(T))))
+        if (Root is not null && ResourcePath.TryNormalize(path, out var normalized, out _) && !_cache.ContainsKey((normalized, typeof(T))) &&
+            !IsProvided(normalized, typeof(T)))
         {
             var candidates = Candidates(normalized, typeof(T));
             pending.Read = Task.Run(() => ReadFirst(candidates));
@@ -205,6 +228,22 @@ public sealed class ContentStore
         if (_cache.TryGetValue((normalized, type), out var cached))
         {
             return cached;
+        }
+
+        foreach (var candidateLoader in _loaders)
+        {
+            if (!candidateLoader.CanLoad(type))
+            {
+                continue;
+            }
+
+            foreach (var extension in candidateLoader.Extensions)
+            {
+                if (_provided.TryGetValue(normalized + extension, out var provided))
+                {
+                    return Build(new ResourceFile(normalized, extension, normalized + extension, provided.Bytes), candidateLoader, type, errors);
+                }
+            }
         }
 
         if (Root is null)
@@ -394,6 +433,9 @@ public sealed class ContentStore
 
         return result;
     }
+
+    private bool IsProvided(string normalized, Type type) =>
+        _loaders.Any(l => l.CanLoad(type) && l.Extensions.Any(e => _provided.ContainsKey(normalized + e)));
 
     /// <summary>The loaders that read files with <paramref name="extension"/>.</summary>
     internal IEnumerable<IResourceLoader> LoadersFor(string extension) =>

@@ -4,6 +4,7 @@ namespace HushHouse.Engine.Input;
 public sealed class TouchInput
 {
     private readonly List<Touch> _touches = new(10);
+    private readonly List<string> _dropped = new();
 
     /// <summary>The backend's source; null gives no touches.</summary>
     public ITouchSource? Source { get; set; }
@@ -14,9 +15,20 @@ public sealed class TouchInput
 
     public Touch GetTouch(int index) => _touches[index];
 
+    /// <summary>Where dropped files come from; null (headless, tests) drops nothing.</summary>
+    public IFileDropSource? DropSource { get; set; }
+
+    /// <summary>The files dropped onto the window in this frame (full paths; usually empty).</summary>
+    public IReadOnlyList<string> DroppedFiles => _dropped;
+
     internal void Poll()
     {
         _touches.Clear();
         Source?.Poll(_touches);
+        if (_dropped.Count > 0 || DropSource is not null)
+        {
+            _dropped.Clear();
+            DropSource?.Poll(_dropped);
+        }
     }
 }

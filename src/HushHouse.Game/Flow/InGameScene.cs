@@ -129,7 +129,13 @@ public sealed class InGameScene : SingletonBehaviour<InGameScene>
         Deactivate(resultUI);
         Deactivate(gameOverUI);
         Deactivate(openingUI);
-        if (firstStage > 0)
+        if (OneOffStage.Instance is { } oneOff && oneOff.Exists())
+        {
+            Deactivate(titleUI);
+            inGameUI?.SceneObject.SetActive(true);
+            SetupStage(oneOff.stage);
+        }
+        else if (firstStage > 0)
         {
             PlayStage(firstStage);
         }
@@ -245,8 +251,8 @@ public sealed class InGameScene : SingletonBehaviour<InGameScene>
         titleUI?.Show(onTitleClosed!);
     }
 
-    /// <summary>Starts loading stage <paramref name="stageNo"/> (above 10: stage 1) with every officer back in the
-    /// pool and the stage manager stopped; the state is <see cref="State.Wait"/> until the load succeeds, and stays
+    /// <summary>Starts loading stage <paramref name="stageNo"/> (above 10: stage 1, unless it is the one-off stage)
+    /// with every officer back in the pool and the stage manager stopped; the state is <see cref="State.Wait"/> until the load succeeds, and stays
     /// so when it fails.</summary>
     private void SetupStage(int stageNo)
     {
@@ -259,7 +265,8 @@ public sealed class InGameScene : SingletonBehaviour<InGameScene>
 
         var stages = Stages;
         stages.Running = false;
-        stages.SetupStage(stageNo <= HighestStage ? stageNo : 1, player, onStageLoaded!);
+        var oneOff = OneOffStage.Instance is { } o && o.Exists() && o.stage == stageNo;
+        stages.SetupStage(stageNo <= HighestStage || oneOff ? stageNo : 1, player, onStageLoaded!);
     }
 
     private void OnStageLoaded(bool loaded, StageParam? param)
@@ -312,6 +319,12 @@ public sealed class InGameScene : SingletonBehaviour<InGameScene>
     private void OnResultClosed()
     {
         var s = Stages.Stage;
+        if (OneOffStage.Instance is { } oneOff && oneOff.Exists())
+        {
+            SetupStage(oneOff.stage);
+            return;
+        }
+
         SetupStage(s < LastStageOfCycle ? s + 1 : 1);
     }
 

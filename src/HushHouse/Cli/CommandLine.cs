@@ -26,6 +26,8 @@ public static class CommandLine
           --settings FILE      keep the stored settings in FILE
           --root DIR           the resources folder (default: content/Resources)
           --stage N            the stage that --scene StageView shows (default 1)
+          --house FILE         start in the house editor on this plan file
+          --play               with --house: build the house and play it at once
           --trace FILE         write the game's events to FILE, one JSON object a line
           --log FILE           write this run's log to FILE instead of the game's log (see below)
           --stats              at exit print frames, mean and worst frame time, bytes allocated per frame
@@ -138,6 +140,13 @@ public static class CommandLine
                     case "--root":
                         options.ContentRoot = Value();
                         break;
+                    case "--house":
+                        options.House = Value();
+                        options.Scene = "Houses";
+                        break;
+                    case "--play":
+                        options.PlayHouse = true;
+                        break;
                     case "--stage":
                         options.Stage = PositiveInt(flag, Value());
                         break;
@@ -186,6 +195,12 @@ public static class CommandLine
                 error = e.Message;
                 return null;
             }
+        }
+
+        if (options.PlayHouse && options.House is null)
+        {
+            error = "--play needs --house FILE";
+            return null;
         }
 
         if (options.Headless && options.Frames is null && options.Command == "run" && !options.Help)

@@ -46,6 +46,12 @@ public sealed class Options
 
     public bool Fps { get; set; }
 
+    /// <summary>A house plan file to start on, in the house editor (--house FILE).</summary>
+    public string? House { get; set; }
+
+    /// <summary>With --house: play the house at once instead of editing it (--play).</summary>
+    public bool PlayHouse { get; set; }
+
     /// <summary>The bot plays (Autoplay/AutoplayBot).</summary>
     public bool Autoplay { get; set; }
 

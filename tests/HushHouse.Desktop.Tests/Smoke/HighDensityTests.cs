@@ -52,12 +52,12 @@ public sealed class HighDensityTests : IDisposable
             Assert.Contains("WIDTH=1080", geometry);
             Assert.Contains("HEIGHT=1920", geometry);
 
-            // The title's Quit, at (357, 900) of the 540 × 960 window units: twice that in pixels.
+            // The title's Quit, at (445, 897) of the 540 × 960 window units beside Houses and Options: twice that in pixels.
             // On a busy machine the first click may come before the title answers: a few tries, seconds apart.
             var ended = false;
             for (var attempt = 0; attempt < 4 && !ended; attempt++)
             {
-                Run(xdotool, env, "mousemove", "--window", window, "714", "1800");
+                Run(xdotool, env, "mousemove", "--window", window, "890", "1794");
                 Thread.Sleep(100);
                 Run(xdotool, env, "mousedown", "1");
                 Thread.Sleep(80);

@@ -65,6 +65,26 @@ public sealed class ContentTests : IDisposable
         """;
 
     [Fact]
+    public void A_provided_file_loads_ahead_of_the_folder_reaches_the_folder_for_its_references_and_can_be_replaced()
+    {
+        _folder.Write("Data/Tuning.json", TuningAsset).Write("Templates/Door.json", "{ \"name\": \"OnDisk\" }");
+        var t = NewWorld();
+        var content = t.World.Content;
+        content.Provide("Templates/Door", ".json", System.Text.Encoding.UTF8.GetBytes(DoorTemplate));
+        var first = content.Load<Template>("Templates/Door")!;
+        Assert.Equal("Door", first.Root.Name);
+        Assert.Equal(4f, first.Root.Get<Door>()!.tuning!.speed);
+
+        content.Provide("Templates/Door", ".json", System.Text.Encoding.UTF8.GetBytes(DoorTemplate.Replace("0.5,", "0.75,", StringComparison.Ordinal)));
+        Template? late = null;
+        content.LoadAsync<Template>("Templates/Door", r => late = r);
+        t.Frame();
+        Assert.NotSame(first, late);
+        Assert.Equal(0.75f, late!.Root.Get<Door>()!.openTime);
+        Assert.Empty(t.Errors);
+    }
+
+    [Fact]
     public void A_template_loads_with_fields_references_and_resources()
     {
         _folder.Write("Templates/Door.json", DoorTemplate).Write("Data/Tuning.json", TuningAsset);

@@ -26,6 +26,34 @@ public sealed class InGameSceneTests : IDisposable
         Assert.Empty(F.Stages.Requested);
     }
 
+    [Fact]
+    public void A_one_off_stage_skips_the_title_and_comes_again_after_a_clear_or_a_loss_until_it_goes()
+    {
+        var holder = F.World.CreateObject("OneOff");
+        holder.Add<OneOffStage>().stage = 900;
+        F.World.Scenes.Keep(holder);
+        F.W.Frame();
+        Assert.False(F.Title.SceneObject.ActiveSelf);
+        Assert.True(F.InGame.SceneObject.ActiveSelf);
+        Assert.Equal([900], F.Stages.Requested);
+        F.Stages.Stage = 900;
+        F.Stages.Complete(true);
+        F.Scene_.ClearStage();
+        F.Click("Canvas/Result/Continue");
+        Assert.Equal(900, F.Stages.Requested[^1]);
+        F.Stages.Complete(true);
+        F.Scene_.GameOver();
+        F.Click("Canvas/GameOver/Retry");
+        Assert.Equal(900, F.Stages.Requested[^1]);
+
+        holder.Destroy();
+        F.W.Frame();
+        F.Stages.Complete(true);
+        F.Scene_.ClearStage();
+        F.Click("Canvas/Result/Continue");
+        Assert.Equal(1, F.Stages.Requested[^1]);
+    }
+
     [Theory]
     [InlineData(false, 3)]
     [InlineData(true, 4)]

@@ -1,0 +1,95 @@
+using System.Numerics;
+using HushHouse.Engine;
+using HushHouse.Engine.Rendering;
+using HushHouse.Engine.UI;
+using HushHouse.Game.Events;
+using HushHouse.Game.Flow;
+using HushHouse.Game.House.Events;
+using HushHouse.Game.Officers.Events;
+
+namespace HushHouse.Editor;
+
+/// <summary>
+/// Beside a <see cref="OneOffStage"/>: while the result or the game-over screen of a player's house is up, a
+/// "Back to the editor" button of its own (over the game's screens, which stay as they are) reopens the plan in the
+/// editor and gives the game back its usual flow. Layered on the game's events; it changes nothing of the game.
+/// </summary>
+public sealed class BackToEditor : Component, IGameEventListener
+{
+    public const string Text = "Back to the editor";
+
+    /// <summary>The plan file the editor reopens.</summary>
+    public string planFile = "";
+
+    private SceneObject? _canvas;
+
+    /// <summary>The button, while it shows (for tests and the bot).</summary>
+    public UiButton? Button { get; private set; }
+
+    protected override void OnEnabled() => GameEvents.AddListener(this);
+
+    protected override void OnDisabled() => GameEvents.RemoveListener(this);
+
+    public void OnGameEvent<T>(in T e) where T : struct, IGameEvent
+    {
+        if (typeof(T) == typeof(StageCleared) || typeof(T) == typeof(GameOverRaised))
+        {
+            Show(true);
+        }
+        else if (typeof(T) == typeof(StageBuilt))
+        {
+            Show(false);
+        }
+    }
+
+    /// <summary>Leaves the game for the editor on the plan.</summary>
+    public void Back()
+    {
+        HouseEditorScreen.StartFile = planFile;
+        var world = World;
+        SceneObject.Destroy();
+        world.Scenes.Load("Houses");
+    }
+
+    private void Show(bool show)
+    {
+        if (!show)
+        {
+            _canvas?.SetActive(false);
+            return;
+        }
+
+        if (_canvas is null)
+        {
+            _canvas = World.CreateObject("BackToEditorCanvas", Transform);
+            var canvas = _canvas.Add<UiCanvas>();
+            canvas.SortOrder = 200;
+            var o = World.CreateObject("Btn_BackToEditor", _canvas.Transform);
+            var r = o.Add<UiRect>();
+            r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 1f);
+            r.Pivot = new Vector2(0.5f, 1f);
+            r.Size = new Vector2(640, 150);
+            r.AnchoredPosition = new Vector3(0, -190, 0);
+            var image = o.Add<UiImage>();
+            if (World.Content.Load<Picture>("UI/Button") is { } picture)
+            {
+                image.Sprite = new Sprite(picture);
+            }
+
+            image.Color = new Color(0.95f, 0.79f, 0.3f);
+            Button = o.Add<UiButton>();
+            Button.AddClickListener(Back);
+            var t = World.CreateObject("Text", o.Transform);
+            var tr = t.Add<UiRect>();
+            tr.AnchorMin = Vector2.Zero;
+            tr.AnchorMax = Vector2.One;
+            tr.Size = Vector2.Zero;
+            var label = t.Add<UiLabel>();
+            label.Text = Text;
+            label.FontSize = 56;
+            label.Color = new Color(0.23f, 0.16f, 0.06f);
+        }
+
+        _canvas.SetActive(true);
+    }
+}

@@ -1,0 +1,683 @@
+using System.Globalization;
+using System.Numerics;
+using HushHouse.Authoring;
+using HushHouse.Engine;
+using HushHouse.Engine.Content;
+using HushHouse.Game.Officers;
+
+namespace HushHouse.Editor;
+
+/// <summary>
+/// The editor's model, with no drawing: the plan being edited, one method per edit, undo and redo for every one of
+/// them, the selection, and the house rules run after every change with their problems on the pieces at fault.
+/// Every edit goes through <see cref="Edit"/>, which keeps the plan as it was for undo; an edit that changes nothing
+/// leaves no undo step.
+/// </summary>
+public sealed class HouseEditor
+{
+    /// <summary>Metres of the grid rooms are drawn on; doors slide along walls on it too.</summary>
+    public const float Grid = 0.5f;
+
+    /// <summary>Metres of the finer grid for furniture, items and points (the shipped plans place pieces on it).</summary>
+    public const float FineGrid = 0.05f;
+
+    /// <summary>How many steps undo goes back.</summary>
+    public const int UndoDepth = 200;
+
+    private readonly ContentStore _content;
+    private readonly List<(PlanDocument Plan, string Label)> _undo = [];
+    private readonly List<(PlanDocument Plan, string Label)> _redo = [];
+
+    public HouseEditor(ContentStore content, PlanDocument? document = null)
+    {
+        _content = content ?? throw new ArgumentNullException(nameof(content));
+        Document = document ?? NewHouse();
+        Recheck();
+    }
+
+    public PlanDocument Document { get; private set; }
+
+    /// <summary>The house rules' problems with the plan as it is now.</summary>
+    public IReadOnlyList<PlanProblem> Problems { get; private set; } = [];
+
+    /// <summary>Play, Check and saving as a finished house need a plan that breaks no rule.</summary>
+    public bool Passes => Problems.Count == 0;
+
+    public PieceRef? Selection { get; set; }
+
+    /// <summary>Grows with every change (edits, undo, redo): the screen redraws and the autosave writes on it.</summary>
+    public int Version { get; private set; }
+
+    public bool CanUndo => _undo.Count > 0;
+
+    public bool CanRedo => _redo.Count > 0;
+
+    public string? UndoLabel => _undo.Count > 0 ? _undo[^1].Label : null;
+
+    public string? RedoLabel => _redo.Count > 0 ? _redo[^1].Label : null;
+
+    /// <summary>The problems on one piece.</summary>
+    public IEnumerable<PlanProblem> ProblemsOf(PieceRef piece) => Problems.Where(p => p.Piece == piece);
+
+    /// <summary>An empty house: a stage of 60 s, no rooms yet, the leave point and start where a first room will be.</summary>
+    public static PlanDocument NewHouse() => new() { LeavePoint = new Vector2(0, -3), PlayerStart = new PlanPlace { At = new Vector2(1, 1) } };
+
+    /// <summary>Starts over on another plan (opened from a file): the undo history is of the old one, so it goes.</summary>
+    public void Load(PlanDocument document)
+    {
+        Document = document ?? throw new ArgumentNullException(nameof(document));
+        _undo.Clear();
+        _redo.Clear();
+        Selection = null;
+        Version++;
+        Recheck();
+    }
+
+    /// <summary>Runs one change on the plan as an undoable step named <paramref name="label"/>; false (and no step)
+    /// when <paramref name="change"/> says it changed nothing.</summary>
+    public bool Edit(string label, Func<PlanDocument, bool> change)
+    {
+        ArgumentNullException.ThrowIfNull(change);
+        var before = Document.Clone();
+        bool changed;
+        try
+        {
+            changed = change(Document);
+        }
+        catch
+        {
+            // A change that fails halfway (a piece that is not there) leaves the plan as it was.
+            Document = before;
+            throw;
+        }
+
+        if (!changed)
+        {
+            Document = before;
+            return false;
+        }
+
+        _undo.Add((before, label));
+        if (_undo.Count > UndoDepth)
+        {
+            _undo.RemoveAt(0);
+        }
+
+        _redo.Clear();
+        Changed();
+        return true;
+    }
+
+    public bool Undo()
+    {
+        if (_undo.Count == 0)
+        {
+            return false;
+        }
+
+        var (plan, label) = _undo[^1];
+        _undo.RemoveAt(_undo.Count - 1);
+        _redo.Add((Document, label));
+        Document = plan;
+        Changed();
+        return true;
+    }
+
+    public bool Redo()
+    {
+        if (_redo.Count == 0)
+        {
+            return false;
+        }
+
+        var (plan, label) = _redo[^1];
+        _redo.RemoveAt(_redo.Count - 1);
+        _undo.Add((Document, label));
+        Document = plan;
+        Changed();
+        return true;
+    }
+
+    // ---- rooms ----
+
+    /// <summary>A room between two corners, snapped to the grid; null when the rectangle has no area on the grid.</summary>
+    public PieceRef? AddRoom(Vector2 cornerA, Vector2 cornerB)
+    {
+        var r = SnapRect(cornerA, cornerB);
+        if (r.X1 - r.X0 < Grid || r.Z1 - r.Z0 < Grid)
+        {
+            return null;
+        }
+
+        var index = Document.Rooms.Count;
+        Edit("draw a room", d =>
+        {
+            d.Rooms.Add(new PlanRoom { Name = FreeName(d.Rooms.Select(x => x.Name), "Room"), At = new Vector2(r.X0, r.Z0), Size = r.Size });
+            return true;
+        });
+        return Select(new PieceRef(PieceKind.Room, index));
+    }
+
+    /// <summary>Gives room <paramref name="index"/> the rectangle between two corners, snapped to the grid.</summary>
+    public bool ResizeRoom(int index, Vector2 cornerA, Vector2 cornerB)
+    {
+        var r = SnapRect(cornerA, cornerB);
+        if (r.X1 - r.X0 < Grid || r.Z1 - r.Z0 < Grid)
+        {
+            return false;
+        }
+
+        return Edit("resize a room", d =>
+        {
+            var room = d.Rooms[index];
+            if (room.At == new Vector2(r.X0, r.Z0) && room.Size == r.Size)
+            {
+                return false;
+            }
+
+            room.At = new Vector2(r.X0, r.Z0);
+            room.Size = r.Size;
+            return true;
+        });
+    }
+
+    /// <summary>The floor's colour of a room; null gives back the floor template's.</summary>
+    public bool SetFloor(int index, Color? colour) => Edit("floor colour", d =>
+    {
+        if (d.Rooms[index].Floor == colour)
+        {
+            return false;
+        }
+
+        d.Rooms[index].Floor = colour;
+        return true;
+    });
+
+    // ---- doors ----
+
+    /// <summary>A door on the room edge nearest <paramref name="at"/> (within a metre), its middle slid onto the
+    /// grid along the wall; null when no edge is near. Shared edges make doors between rooms, outer ones entrances.</summary>
+    public PieceRef? AddDoor(Vector2 at)
+    {
+        if (SnapToWall(at) is not Vector2 p)
+        {
+            return null;
+        }
+
+        var index = Document.Doors.Count;
+        Edit("place a door", d =>
+        {
+            d.Doors.Add(new PlanDoor { Name = FreeName(d.Doors.Select(x => x.Name), "Door"), At = p });
+            return true;
+        });
+        return Select(new PieceRef(PieceKind.Door, index));
+    }
+
+    // ---- pieces ----
+
+    /// <summary>Furniture of a kind (a name under "Templates/Furniture/" or a path).</summary>
+    public PieceRef AddFurniture(string template, Vector2 at, float turn = 0f)
+    {
+        var index = Document.Furniture.Count;
+        Edit("place " + Short(template), d =>
+        {
+            d.Furniture.Add(new PlanPiece { Template = template, At = SnapFine(at), Turn = Turn(turn) });
+            return true;
+        });
+        return Select(new PieceRef(PieceKind.Furniture, index))!.Value;
+    }
+
+    /// <summary>An item lying in a room: a weapon ("Weapons/Bat") or decoration, by resource path.</summary>
+    public PieceRef AddItem(string template, Vector2 at, float turn = 0f)
+    {
+        var index = Document.Items.Count;
+        Edit("place " + Short(template), d =>
+        {
+            d.Items.Add(new PlanPiece { Template = template, At = SnapFine(at), Turn = Turn(turn) });
+            return true;
+        });
+        return Select(new PieceRef(PieceKind.Item, index))!.Value;
+    }
+
+    public PieceRef PlaceBody(Vector2 at, float turn = 0f)
+    {
+        Edit("place the body", d =>
+        {
+            var before = d.Body;
+            d.Body = before?.Clone() ?? new PlanPiece();
+            d.Body.At = SnapFine(at);
+            d.Body.Turn = Turn(turn);
+            return before is null || before.At != d.Body.At || before.Turn != d.Body.Turn;
+        });
+        return Select(new PieceRef(PieceKind.Body))!.Value;
+    }
+
+    public PieceRef PlacePlayerStart(Vector2 at, float turn = 0f)
+    {
+        Edit("place the player's start", d =>
+        {
+            var p = SnapFine(at);
+            var t = Turn(turn);
+            if (d.PlayerStart.At == p && d.PlayerStart.Turn == t)
+            {
+                return false;
+            }
+
+            d.PlayerStart.At = p;
+            d.PlayerStart.Turn = t;
+            return true;
+        });
+        return Select(new PieceRef(PieceKind.PlayerStart))!.Value;
+    }
+
+    public PieceRef PlaceLeavePoint(Vector2 at)
+    {
+        Edit("place the leave point", d =>
+        {
+            var p = SnapFine(at);
+            if (d.LeavePoint == p)
+            {
+                return false;
+            }
+
+            d.LeavePoint = p;
+            return true;
+        });
+        return Select(new PieceRef(PieceKind.LeavePoint))!.Value;
+    }
+
+    // ---- officers ----
+
+    public PieceRef AddSpawnPoint(Vector2 at)
+    {
+        var index = Document.SpawnPoints.Count;
+        Edit("place a spawn point", d =>
+        {
+            d.SpawnPoints.Add(new PlanPoint { Name = FreeName(d.SpawnPoints.Select(x => x.Name), "Gate"), At = SnapFine(at) });
+            return true;
+        });
+        return Select(new PieceRef(PieceKind.SpawnPoint, index))!.Value;
+    }
+
+    /// <summary>A line of the spawn table: an officer of <paramref name="type"/> at <paramref name="point"/> after
+    /// <paramref name="seconds"/>; kept in time order, as the shipped plans have it.</summary>
+    public PieceRef AddSpawn(float seconds, string point, PoliceType type = PoliceType.Normal)
+    {
+        var s = new PlanSpawn { Seconds = SnapSeconds(seconds), Point = point, PoliceType = type };
+        var index = Document.Spawns.FindIndex(x => x.Seconds > s.Seconds);
+        index = index < 0 ? Document.Spawns.Count : index;
+        Edit("add an officer", d =>
+        {
+            d.Spawns.Insert(index, s);
+            return true;
+        });
+        return Select(new PieceRef(PieceKind.Spawn, index))!.Value;
+    }
+
+    public bool SetSpawn(int index, float seconds, string point, PoliceType type) => Edit("change an officer", d =>
+    {
+        var s = d.Spawns[index];
+        var t = SnapSeconds(seconds);
+        if (s.Seconds == t && s.Point == point && s.PoliceType == type)
+        {
+            return false;
+        }
+
+        s.Seconds = t;
+        s.Point = point;
+        s.PoliceType = type;
+        return true;
+    });
+
+    public bool SetStageSeconds(float seconds) => Edit("stage length", d =>
+    {
+        var s = MathF.Max(1f, SnapSeconds(seconds));
+        if (d.StageSeconds == s)
+        {
+            return false;
+        }
+
+        d.StageSeconds = s;
+        return true;
+    });
+
+    // ---- any piece ----
+
+    /// <summary>Renames a room, a door or a spawn point (the spawns that name the point follow it).</summary>
+    public bool Rename(PieceRef piece, string name) => Edit("rename", d =>
+    {
+        switch (piece.Kind)
+        {
+            case PieceKind.Room when d.Rooms[piece.Index].Name != name:
+                d.Rooms[piece.Index].Name = name;
+                return true;
+            case PieceKind.Door when d.Doors[piece.Index].Name != name:
+                d.Doors[piece.Index].Name = name;
+                return true;
+            case PieceKind.SpawnPoint when d.SpawnPoints[piece.Index].Name != name:
+                var old = d.SpawnPoints[piece.Index].Name;
+                d.SpawnPoints[piece.Index].Name = name;
+                foreach (var s in d.Spawns.Where(s => s.Point == old))
+                {
+                    s.Point = name;
+                }
+
+                return true;
+            default:
+                return false;
+        }
+    });
+
+    /// <summary>Where a piece stands (a room: its corner of least x and z); null for a spawn or the house.</summary>
+    public Vector2? PositionOf(PieceRef piece) => piece.Kind switch
+    {
+        PieceKind.Room => Document.Rooms[piece.Index].At,
+        PieceKind.Door => Document.Doors[piece.Index].At,
+        PieceKind.Furniture => Document.Furniture[piece.Index].At,
+        PieceKind.Item => Document.Items[piece.Index].At,
+        PieceKind.Body => Document.Body?.At,
+        PieceKind.PlayerStart => Document.PlayerStart.At,
+        PieceKind.LeavePoint => Document.LeavePoint,
+        PieceKind.SpawnPoint => Document.SpawnPoints[piece.Index].At,
+        _ => null,
+    };
+
+    /// <summary>Moves a piece to <paramref name="at"/> (a room by its corner; its doors and what stands in it go
+    /// along); rooms land on the grid, doors on the nearest wall, the rest on the fine grid.</summary>
+    public bool MoveTo(PieceRef piece, Vector2 at) => Edit("move", d =>
+    {
+        switch (piece.Kind)
+        {
+            case PieceKind.Room:
+            {
+                var room = d.Rooms[piece.Index];
+                var to = Snap(at, Grid);
+                var delta = to - room.At;
+                if (delta == Vector2.Zero)
+                {
+                    return false;
+                }
+
+                var rect = room.Rect;
+                var others = d.Rooms.Where(r => r != room).Select(r => r.Rect).ToList();
+                foreach (var p in d.Furniture.Concat(d.Items).Append(d.Body).OfType<PlanPiece>().Where(p => rect.Contains(p.At, 0f)))
+                {
+                    p.At += delta;
+                }
+
+                if (rect.Contains(d.PlayerStart.At, 0f))
+                {
+                    d.PlayerStart.At += delta;
+                }
+
+                // A door goes with the room unless another room also holds it: then it stays on that room's wall.
+                foreach (var door in d.Doors.Where(x => OnEdge(rect, x.At) && !others.Exists(o => OnEdge(o, x.At))))
+                {
+                    door.At += delta;
+                }
+
+                room.At = to;
+                return true;
+            }
+
+            case PieceKind.Door:
+            {
+                var p = SnapToWall(at, d) ?? d.Doors[piece.Index].At;
+                if (d.Doors[piece.Index].At == p)
+                {
+                    return false;
+                }
+
+                d.Doors[piece.Index].At = p;
+                return true;
+            }
+
+            default:
+                return SetAt(d, piece, SnapFine(at));
+        }
+    });
+
+    /// <summary>Turns a piece by <paramref name="degrees"/> (furniture, items, the body, the player's start).</summary>
+    public bool Rotate(PieceRef piece, float degrees = 90f) => Edit("turn", d =>
+    {
+        PlanPiece? p = piece.Kind switch
+        {
+            PieceKind.Furniture => d.Furniture[piece.Index],
+            PieceKind.Item => d.Items[piece.Index],
+            PieceKind.Body => d.Body,
+            _ => null,
+        };
+        if (p is not null)
+        {
+            p.Turn = Turn(p.Turn + degrees);
+            return true;
+        }
+
+        if (piece.Kind == PieceKind.PlayerStart)
+        {
+            d.PlayerStart.Turn = Turn(d.PlayerStart.Turn + degrees);
+            return true;
+        }
+
+        return false;
+    });
+
+    /// <summary>Removes a piece: a spawn point takes its spawns with it; the player's start and leave point cannot go.</summary>
+    public bool Delete(PieceRef piece)
+    {
+        var done = Edit("delete", d =>
+        {
+            switch (piece.Kind)
+            {
+                case PieceKind.Room: d.Rooms.RemoveAt(piece.Index); return true;
+                case PieceKind.Door: d.Doors.RemoveAt(piece.Index); return true;
+                case PieceKind.Furniture: d.Furniture.RemoveAt(piece.Index); return true;
+                case PieceKind.Item: d.Items.RemoveAt(piece.Index); return true;
+                case PieceKind.Body when d.Body is not null: d.Body = null; return true;
+                case PieceKind.Spawn: d.Spawns.RemoveAt(piece.Index); return true;
+                case PieceKind.SpawnPoint:
+                    var name = d.SpawnPoints[piece.Index].Name;
+                    d.SpawnPoints.RemoveAt(piece.Index);
+                    d.Spawns.RemoveAll(s => s.Point == name);
+                    return true;
+                default:
+                    return false;
+            }
+        });
+        if (done)
+        {
+            Selection = null;
+        }
+
+        return done;
+    }
+
+    /// <summary>The topmost piece under <paramref name="p"/> (points, then pieces, then doors, then rooms), or null.</summary>
+    public PieceRef? PieceAt(Vector2 p, float reach = 0.4f)
+    {
+        var d = Document;
+        if (Vector2.Distance(d.PlayerStart.At, p) <= reach)
+        {
+            return new PieceRef(PieceKind.PlayerStart);
+        }
+
+        if (Vector2.Distance(d.LeavePoint, p) <= reach)
+        {
+            return new PieceRef(PieceKind.LeavePoint);
+        }
+
+        for (var i = d.SpawnPoints.Count - 1; i >= 0; i--)
+        {
+            if (Vector2.Distance(d.SpawnPoints[i].At, p) <= reach)
+            {
+                return new PieceRef(PieceKind.SpawnPoint, i);
+            }
+        }
+
+        if (d.Body is not null && Footprint(d.Body, HouseRules.BodyPath(d.Body.ToHousePiece())).Contains(p, -0.1f))
+        {
+            return new PieceRef(PieceKind.Body);
+        }
+
+        for (var i = d.Items.Count - 1; i >= 0; i--)
+        {
+            if (Footprint(d.Items[i], d.Items[i].Template).Contains(p, -0.1f))
+            {
+                return new PieceRef(PieceKind.Item, i);
+            }
+        }
+
+        for (var i = d.Furniture.Count - 1; i >= 0; i--)
+        {
+            if (Footprint(d.Furniture[i], HouseRules.FurniturePath(d.Furniture[i].Template)).Contains(p, 0f))
+            {
+                return new PieceRef(PieceKind.Furniture, i);
+            }
+        }
+
+        for (var i = d.Doors.Count - 1; i >= 0; i--)
+        {
+            if (Vector2.Distance(d.Doors[i].At, p) <= HouseLayout.OpeningWidth / 2)
+            {
+                return new PieceRef(PieceKind.Door, i);
+            }
+        }
+
+        for (var i = d.Rooms.Count - 1; i >= 0; i--)
+        {
+            if (d.Rooms[i].Rect.Contains(p, 0f))
+            {
+                return new PieceRef(PieceKind.Room, i);
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The ground a placed template covers (a small square when its template has no box).</summary>
+    public HouseRect Footprint(PlanPiece piece, string path)
+    {
+        ArgumentNullException.ThrowIfNull(piece);
+        return HouseRules.TryFootprint(_content, path, piece.ToHousePiece(), out var foot, out _)
+            ? foot
+            : new HouseRect(piece.At.X - 0.25f, piece.At.Y - 0.25f, piece.At.X + 0.25f, piece.At.Y + 0.25f);
+    }
+
+    // ---- helpers ----
+
+    private PieceRef? Select(PieceRef piece)
+    {
+        Selection = piece;
+        return piece;
+    }
+
+    private void Changed()
+    {
+        Version++;
+        if (Selection is PieceRef s && !Exists(s))
+        {
+            Selection = null;
+        }
+
+        Recheck();
+    }
+
+    private bool Exists(PieceRef p) => p.Kind switch
+    {
+        PieceKind.Room => p.Index < Document.Rooms.Count,
+        PieceKind.Door => p.Index < Document.Doors.Count,
+        PieceKind.Furniture => p.Index < Document.Furniture.Count,
+        PieceKind.Item => p.Index < Document.Items.Count,
+        PieceKind.Body => Document.Body is not null,
+        PieceKind.SpawnPoint => p.Index < Document.SpawnPoints.Count,
+        PieceKind.Spawn => p.Index < Document.Spawns.Count,
+        _ => true,
+    };
+
+    private void Recheck() => Problems = PlanProblems.FromRules(HouseRules.Check(Document.ToHousePlan(), PlanProblems.File, _content));
+
+    private static bool SetAt(PlanDocument d, PieceRef piece, Vector2 at)
+    {
+        Vector2 old;
+        switch (piece.Kind)
+        {
+            case PieceKind.Furniture: old = d.Furniture[piece.Index].At; d.Furniture[piece.Index].At = at; break;
+            case PieceKind.Item: old = d.Items[piece.Index].At; d.Items[piece.Index].At = at; break;
+            case PieceKind.Body when d.Body is not null: old = d.Body.At; d.Body.At = at; break;
+            case PieceKind.PlayerStart: old = d.PlayerStart.At; d.PlayerStart.At = at; break;
+            case PieceKind.LeavePoint: old = d.LeavePoint; d.LeavePoint = at; break;
+            case PieceKind.SpawnPoint: old = d.SpawnPoints[piece.Index].At; d.SpawnPoints[piece.Index].At = at; break;
+            default: return false;
+        }
+
+        return old != at;
+    }
+
+    private Vector2? SnapToWall(Vector2 at) => SnapToWall(at, Document);
+
+    // The nearest room edge within a metre; the door's middle slides along it onto the grid.
+    private static Vector2? SnapToWall(Vector2 at, PlanDocument d)
+    {
+        Vector2? best = null;
+        var bestDistance = 1f;
+        foreach (var room in d.Rooms)
+        {
+            var r = room.Rect;
+            foreach (var (line, alongX) in new[] { (r.Z0, true), (r.Z1, true), (r.X0, false), (r.X1, false) })
+            {
+                var (a0, a1) = alongX ? (r.X0, r.X1) : (r.Z0, r.Z1);
+                var along = Math.Clamp(MathF.Round((alongX ? at.X : at.Y) / Grid) * Grid, a0 + Grid, a1 - Grid);
+                var p = alongX ? new Vector2(along, line) : new Vector2(line, along);
+                var distance = Vector2.Distance(at, p);
+                if (a1 - a0 >= 2 * Grid && distance < bestDistance)
+                {
+                    bestDistance = distance;
+                    best = p;
+                }
+            }
+        }
+
+        return best;
+    }
+
+    private static bool OnEdge(HouseRect r, Vector2 p) =>
+        ((MathF.Abs(p.Y - r.Z0) < 1e-3f || MathF.Abs(p.Y - r.Z1) < 1e-3f) && p.X > r.X0 && p.X < r.X1) ||
+        ((MathF.Abs(p.X - r.X0) < 1e-3f || MathF.Abs(p.X - r.X1) < 1e-3f) && p.Y > r.Z0 && p.Y < r.Z1);
+
+    private static HouseRect SnapRect(Vector2 a, Vector2 b)
+    {
+        var p = Snap(a, Grid);
+        var q = Snap(b, Grid);
+        return new HouseRect(MathF.Min(p.X, q.X), MathF.Min(p.Y, q.Y), MathF.Max(p.X, q.X), MathF.Max(p.Y, q.Y));
+    }
+
+    private static Vector2 Snap(Vector2 p, float step) => new(Round(p.X, step), Round(p.Y, step));
+
+    private static Vector2 SnapFine(Vector2 p) => Snap(p, FineGrid);
+
+    private static float Round(float v, float step) => (float)Math.Round(Math.Round(v / step) * step, 3);
+
+    private static float SnapSeconds(float s) => (float)Math.Round(MathF.Max(0f, s), 1);
+
+    // Turns in (-180, 180], as the shipped plans write them.
+    private static float Turn(float degrees)
+    {
+        var t = (float)Math.Round(degrees % 360f, 3);
+        return t > 180f ? t - 360f : t <= -180f ? t + 360f : t;
+    }
+
+    private static string Short(string template) => template[(template.LastIndexOf('/') + 1)..];
+
+    private static string FreeName(IEnumerable<string> taken, string stem)
+    {
+        var set = taken.ToHashSet(StringComparer.Ordinal);
+        for (var n = 1; ; n++)
+        {
+            var name = stem + n.ToString(CultureInfo.InvariantCulture);
+            if (!set.Contains(name))
+            {
+                return name;
+            }
+        }
+    }
+}

@@ -1,0 +1,109 @@
+namespace HushHouse.Editor;
+
+/// <summary>
+/// The player's houses: plan files in the platform's data folder (XDG_DATA_HOME/HushHouse/houses, else
+/// ~/.local/share/HushHouse/houses on Linux; the local application-data folder elsewhere), drafts in "drafts" below it.
+/// </summary>
+public sealed class HouseLibrary(string folder)
+{
+    public string Folder { get; } = Path.GetFullPath(folder);
+
+    public string DraftsFolder => Path.Combine(Folder, "drafts");
+
+    /// <summary>The folder of this platform and user; null when there is none (no home).</summary>
+    public static string? DefaultFolder() => DefaultFolder(Environment.GetEnvironmentVariable);
+
+    /// <summary>As <see cref="DefaultFolder()"/>, reading the environment through <paramref name="env"/>.</summary>
+    public static string? DefaultFolder(Func<string, string?> env)
+    {
+        ArgumentNullException.ThrowIfNull(env);
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        {
+            var xdg = env("XDG_DATA_HOME");
+            if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
+            {
+                return Path.Combine(xdg, "HushHouse", "houses");
+            }
+
+            var home = env("HOME");
+            return string.IsNullOrEmpty(home) ? null : Path.Combine(home, ".local", "share", "HushHouse", "houses");
+        }
+
+        var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        return string.IsNullOrEmpty(local) ? null : Path.Combine(local, "HushHouse", "houses");
+    }
+
+    /// <summary>The houses by name: every plan file, and every house in progress whose only copy is its draft (a new
+    /// house that does not pass the rules yet). Full paths of the plan files (which for the latter do not exist yet).</summary>
+    public List<string> Houses()
+    {
+        if (!Directory.Exists(Folder))
+        {
+            return [];
+        }
+
+        var files = Directory.GetFiles(Folder, "*.json").ToList();
+        if (Directory.Exists(DraftsFolder))
+        {
+            foreach (var draft in Directory.GetFiles(DraftsFolder, "*.json"))
+            {
+                // "NAME.hash.json" belongs to Folder/NAME.json when the hash says so.
+                var stem = Path.GetFileNameWithoutExtension(draft);
+                var dot = stem.LastIndexOf('.');
+                var plan = dot > 0 ? Path.Combine(Folder, stem[..dot] + ".json") : null;
+                if (plan is not null && !files.Contains(plan) && HouseSession.DraftFor(plan, DraftsFolder) == draft)
+                {
+                    files.Add(plan);
+                }
+            }
+        }
+
+        files.Sort(StringComparer.OrdinalIgnoreCase);
+        return files;
+    }
+
+    /// <summary>Whether the house exists only as its draft.</summary>
+    public bool IsDraftOnly(string file) => !File.Exists(file) && File.Exists(HouseSession.DraftFor(file, DraftsFolder));
+
+    /// <summary>A file name not yet taken by a plan or a draft: "House 1.json", "House 2.json"….</summary>
+    public string FreeFile(string stem)
+    {
+        for (var n = 1; ; n++)
+        {
+            var path = Path.Combine(Folder, $"{stem} {n}.json");
+            if (!File.Exists(path) && !File.Exists(HouseSession.DraftFor(path, DraftsFolder)))
+            {
+                return path;
+            }
+        }
+    }
+
+    /// <summary>Copies a house under a free name beside it (byte for byte: a plan as a plan, a draft as a draft).</summary>
+    public string Duplicate(string file)
+    {
+        var copy = FreeFile(Path.GetFileNameWithoutExtension(file) + " copy");
+        if (File.Exists(file))
+        {
+            PlanFile.Save(copy, File.ReadAllBytes(file));
+        }
+        else
+        {
+            PlanFile.Save(HouseSession.DraftFor(copy, DraftsFolder), File.ReadAllBytes(HouseSession.DraftFor(file, DraftsFolder)));
+        }
+
+        return copy;
+    }
+
+    /// <summary>Removes a house: its plan and its draft.</summary>
+    public void Delete(string file)
+    {
+        // File.Delete takes a missing file quietly but not a missing folder: the drafts folder may never have been made.
+        foreach (var path in new[] { file, HouseSession.DraftFor(file, DraftsFolder) })
+        {
+            if (File.Exists(path))
+            {
+                File.Delete(path);
+            }
+        }
+    }
+}

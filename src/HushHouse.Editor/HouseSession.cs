@@ -1,0 +1,150 @@
+using System.Security.Cryptography;
+using System.Text;
+using HushHouse.Engine.Content;
+
+namespace HushHouse.Editor;
+
+/// <summary>
+/// One plan file being edited: where it is saved, the editor on it, and the autosave. Save writes the plan only when
+/// it breaks no house rule (the editor never writes a plan the rules reject); work in progress goes to a draft of its
+/// own in the houses folder — every minute while there are changes, and on quit — which the next opening of the
+/// same file takes up again. A successful save removes the draft.
+/// </summary>
+public sealed class HouseSession
+{
+    /// <summary>Seconds between autosaves while there are unsaved changes.</summary>
+    public const double AutosaveSeconds = 60;
+
+    private int _savedVersion;
+    private int _draftVersion;
+    private double _lastAutosave;
+
+    private HouseSession(string path, HouseEditor editor, string draftsFolder)
+    {
+        FilePath = Path.GetFullPath(path);
+        Editor = editor;
+        DraftPath = DraftFor(FilePath, draftsFolder);
+        _savedVersion = _draftVersion = editor.Version;
+    }
+
+    public string FilePath { get; }
+
+    public string DraftPath { get; }
+
+    public HouseEditor Editor { get; }
+
+    /// <summary>Changes not yet in the plan file.</summary>
+    public bool Unsaved => Editor.Version != _savedVersion;
+
+    /// <summary>Whether the opening took up a draft left by an earlier run.</summary>
+    public bool Recovered { get; private set; }
+
+    /// <summary>A new plan to be saved at <paramref name="path"/> (nothing is written yet).</summary>
+    public static HouseSession New(string path, ContentStore content, string draftsFolder) =>
+        new(path, new HouseEditor(content), draftsFolder) { _savedVersion = -1 };
+
+    /// <summary>Opens the plan at <paramref name="path"/>, or its draft when one newer than it is left; null with one
+    /// sentence when the file is no plan. Nothing is written either way.</summary>
+    public static HouseSession? Open(string path, ContentStore content, string draftsFolder, out string error)
+    {
+        // A house never saved yet lives in its draft alone.
+        var draftOnly = DraftFor(path, draftsFolder);
+        if (!File.Exists(path) && File.Exists(draftOnly))
+        {
+            var kept = PlanFile.Open(draftOnly, out error);
+            return kept is null ? null : new HouseSession(path, new HouseEditor(content, kept), draftsFolder) { _savedVersion = -1, Recovered = true };
+        }
+
+        var doc = PlanFile.Open(path, out error);
+        if (doc is null)
+        {
+            return null;
+        }
+
+        var session = new HouseSession(path, new HouseEditor(content, doc), draftsFolder);
+        if (File.Exists(session.DraftPath) && File.GetLastWriteTimeUtc(session.DraftPath) >= File.GetLastWriteTimeUtc(session.FilePath) &&
+            PlanFile.Open(session.DraftPath, out _) is PlanDocument draft)
+        {
+            session.Editor.Load(draft);
+            session.Recovered = true;
+            session._draftVersion = session.Editor.Version;
+        }
+
+        return session;
+    }
+
+    /// <summary>Writes the plan when it breaks no rule (and removes the draft); otherwise writes the draft and says
+    /// why the plan was not written. The message is for the player.</summary>
+    public bool Save(out string message)
+    {
+        if (!Editor.Passes)
+        {
+            WriteDraft();
+            message = $"Kept as a draft: {Editor.Problems.Count} problem{(Editor.Problems.Count == 1 ? "" : "s")} to fix before it is saved";
+            return false;
+        }
+
+        PlanFile.Save(FilePath, PlanFormat.WriteBytes(Editor.Document));
+        _savedVersion = _draftVersion = Editor.Version;
+        TryDelete(DraftPath);
+        message = "Saved " + Path.GetFileName(FilePath);
+        return true;
+    }
+
+    /// <summary>Called with the time (seconds) every frame: writes the draft once a minute while changes wait.</summary>
+    public bool Tick(double seconds)
+    {
+        if (seconds - _lastAutosave < AutosaveSeconds)
+        {
+            return false;
+        }
+
+        _lastAutosave = seconds;
+        return Autosave();
+    }
+
+    /// <summary>Writes the draft when there are changes it does not hold yet (on quit, and from <see cref="Tick"/>).</summary>
+    public bool Autosave()
+    {
+        if (!Unsaved || Editor.Version == _draftVersion)
+        {
+            return false;
+        }
+
+        WriteDraft();
+        return true;
+    }
+
+    /// <summary>Drops the draft (the player chose to leave without keeping the changes).</summary>
+    public void Discard()
+    {
+        TryDelete(DraftPath);
+        _draftVersion = Editor.Version;
+    }
+
+    private void WriteDraft()
+    {
+        PlanFile.Save(DraftPath, PlanFormat.WriteBytes(Editor.Document));
+        _draftVersion = Editor.Version;
+    }
+
+    /// <summary>The draft of a plan file: in the drafts folder, named by the file's name and a hash of its full path,
+    /// so two plans of one name in different folders keep drafts of their own.</summary>
+    public static string DraftFor(string path, string draftsFolder)
+    {
+        var full = Path.GetFullPath(path);
+        var hash = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(full)))[..8].ToLowerInvariant();
+        return Path.Combine(draftsFolder, Path.GetFileNameWithoutExtension(full) + "." + hash + ".json");
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+}

@@ -1,0 +1,66 @@
+namespace HushHouse.Editor;
+
+/// <summary>
+/// Plan files on disk. Opening refuses what is no plan and touches nothing; saving writes a temporary file beside the
+/// target, forces it to the disk and renames it over the target, so a crash or a kill at any moment leaves either the
+/// old file or the new one, never half of one.
+/// </summary>
+public static class PlanFile
+{
+    /// <summary>The start of the suffix a save's temporary file gets beside the target, followed by the process id (two
+    /// processes saving one file never write the same temporary file); a leftover one is from a save that never finished.</summary>
+    public const string TempSuffix = ".saving-";
+
+    /// <summary>The plan in <paramref name="path"/>; null with one sentence for the player when it cannot be opened.</summary>
+    public static PlanDocument? Open(string path, out string error)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var name = Path.GetFileName(path);
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists)
+            {
+                error = $"{name}: there is no such file";
+                return null;
+            }
+
+            if (info.Length > PlanFormat.MaxBytes)
+            {
+                error = $"{name}: is too large for a house plan";
+                return null;
+            }
+
+            var doc = PlanFormat.Read(File.ReadAllBytes(path), out var why);
+            error = doc is null ? $"{name}: {why}" : "";
+            return doc;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"{name}: cannot be read ({e.Message})";
+            return null;
+        }
+    }
+
+    /// <summary>Writes <paramref name="bytes"/> to <paramref name="path"/> through a temporary file and a rename.
+    /// <paramref name="step"/> is told each stage ("temp", "flushed", "renamed"), so tests can stop a save anywhere.</summary>
+    public static void Save(string path, byte[] bytes, Action<string>? step = null)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        ArgumentNullException.ThrowIfNull(bytes);
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var temp = full + TempSuffix + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            stream.Write(bytes, 0, bytes.Length / 2);
+            step?.Invoke("temp");
+            stream.Write(bytes, bytes.Length / 2, bytes.Length - (bytes.Length / 2));
+            stream.Flush(flushToDisk: true);
+        }
+
+        step?.Invoke("flushed");
+        File.Move(temp, full, overwrite: true);
+        step?.Invoke("renamed");
+    }
+}

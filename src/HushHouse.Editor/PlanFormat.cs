@@ -1,0 +1,580 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using HushHouse.Engine;
+using HushHouse.Game.Officers;
+
+namespace HushHouse.Editor;
+
+/// <summary>
+/// Reads and writes the text of a house plan ("Houses/House_NNN.json"). Reading is strict — anything the game's
+/// own loader would not take, or that is no house plan at all, is refused with one sentence naming the place — so a
+/// file the editor opens is one it can write back. Writing keeps what it read: each piece's keys in their order,
+/// numbers as written while their value is unchanged, and the file's layout (the house tool's compact lines, or one
+/// value a line), so a plan opened and saved unchanged is the same bytes.
+/// </summary>
+public static class PlanFormat
+{
+    /// <summary>The largest plan read: a house of a hundred rooms is a few dozen kilobytes.</summary>
+    public const int MaxBytes = 1 << 20;
+
+    private static readonly JsonSerializerOptions Expanded = new() { WriteIndented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private static readonly JsonSerializerOptions Flat = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private static readonly JsonDocumentOptions ParseOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+
+    /// <summary>The plan in <paramref name="bytes"/>, or null with the reason in <paramref name="error"/>.</summary>
+    public static PlanDocument? Read(byte[] bytes, out string error)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        error = "";
+        if (bytes.Length > MaxBytes)
+        {
+            error = $"is too large for a house plan ({bytes.Length / 1024} KiB; at most {MaxBytes / 1024} KiB)";
+            return null;
+        }
+
+        string text;
+        try
+        {
+            text = new UTF8Encoding(false, true).GetString(bytes);
+        }
+        catch (DecoderFallbackException)
+        {
+            error = "is damaged or no text file (it is not UTF-8)";
+            return null;
+        }
+
+        if (text.Length > 0 && text[0] == '\uFEFF')
+        {
+            text = text[1..];
+        }
+
+        JsonNode? root;
+        try
+        {
+            root = JsonNode.Parse(text, documentOptions: ParseOptions);
+        }
+        catch (JsonException e)
+        {
+            var line = e.LineNumber is long l ? $" at line {l + 1}" : "";
+            error = $"is damaged: not readable JSON{line}";
+            return null;
+        }
+
+        if (root is not JsonObject obj || obj["type"] is not JsonValue type || !type.TryGetValue(out string? typeName) || typeName != "HousePlan")
+        {
+            error = "is not a house plan (a plan is a JSON object with \"type\": \"HousePlan\")";
+            return null;
+        }
+
+        try
+        {
+            var doc = ReadPlan(obj);
+            doc.Source = obj;
+            doc.FinalNewline = text.EndsWith('\n');
+            doc.Style = Render(obj, PlanLayoutStyle.Expanded, doc.FinalNewline) == text ? PlanLayoutStyle.Expanded : PlanLayoutStyle.Compact;
+            return doc;
+        }
+        catch (PlanFormatException e)
+        {
+            error = "is damaged: " + e.Message;
+            return null;
+        }
+    }
+
+    /// <summary>The file's text for <paramref name="doc"/>.</summary>
+    public static string Write(PlanDocument doc)
+    {
+        ArgumentNullException.ThrowIfNull(doc);
+        return Render(ToJson(doc), doc.Style, doc.FinalNewline);
+    }
+
+    public static byte[] WriteBytes(PlanDocument doc) => new UTF8Encoding(false).GetBytes(Write(doc));
+
+    // ---- reading ----
+
+    private static PlanDocument ReadPlan(JsonObject o)
+    {
+        var doc = new PlanDocument();
+        foreach (var (key, value) in o)
+        {
+            switch (key)
+            {
+                case "type":
+                    break;
+                case "stageSeconds":
+                    doc.StageSeconds = Number(value, key);
+                    break;
+                case "yard":
+                    doc.Yard = Number(value, key);
+                    break;
+                case "wallHeight":
+                    doc.WallHeight = Number(value, key);
+                    break;
+                case "rooms":
+                    doc.Rooms = List(value, key, ReadRoom);
+                    break;
+                case "doors":
+                    doc.Doors = List(value, key, ReadDoor);
+                    break;
+                case "furniture":
+                    doc.Furniture = List(value, key, ReadPiece);
+                    break;
+                case "items":
+                    doc.Items = List(value, key, ReadPiece);
+                    break;
+                case "body":
+                    doc.Body = value is null ? null : ReadPiece(Object(value, key), key);
+                    break;
+                case "playerStart":
+                    doc.PlayerStart = ReadPlace(Object(value, key), key);
+                    break;
+                case "leavePoint":
+                    doc.LeavePoint = Point(value, key);
+                    break;
+                case "spawnPoints":
+                    doc.SpawnPoints = List(value, key, ReadPoint);
+                    break;
+                case "spawns":
+                    doc.Spawns = List(value, key, ReadSpawn);
+                    break;
+                default:
+                    throw Unknown(key, "");
+            }
+        }
+
+        return doc;
+    }
+
+    private static PlanRoom ReadRoom(JsonObject o, string at)
+    {
+        var r = new PlanRoom { Source = o };
+        foreach (var (key, value) in o)
+        {
+            var where = at + "." + key;
+            switch (key)
+            {
+                case "name": r.Name = Text(value, where); break;
+                case "at": r.At = Point(value, where); break;
+                case "size": r.Size = Point(value, where); break;
+                case "floor": r.Floor = Colour(value, where); break;
+                default: throw Unknown(key, at);
+            }
+        }
+
+        return r;
+    }
+
+    private static PlanDoor ReadDoor(JsonObject o, string at)
+    {
+        var d = new PlanDoor { Source = o };
+        foreach (var (key, value) in o)
+        {
+            var where = at + "." + key;
+            switch (key)
+            {
+                case "name": d.Name = Text(value, where); break;
+                case "at": d.At = Point(value, where); break;
+                default: throw Unknown(key, at);
+            }
+        }
+
+        return d;
+    }
+
+    private static PlanPiece ReadPiece(JsonObject o, string at)
+    {
+        var p = new PlanPiece { Source = o };
+        foreach (var (key, value) in o)
+        {
+            var where = at + "." + key;
+            switch (key)
+            {
+                case "template": p.Template = Text(value, where); break;
+                case "at": p.At = Point(value, where); break;
+                case "turn": p.Turn = Number(value, where); break;
+                default: throw Unknown(key, at);
+            }
+        }
+
+        return p;
+    }
+
+    private static PlanPlace ReadPlace(JsonObject o, string at)
+    {
+        var p = new PlanPlace { Source = o };
+        foreach (var (key, value) in o)
+        {
+            var where = at + "." + key;
+            switch (key)
+            {
+                case "at": p.At = Point(value, where); break;
+                case "turn": p.Turn = Number(value, where); break;
+                default: throw Unknown(key, at);
+            }
+        }
+
+        return p;
+    }
+
+    private static PlanPoint ReadPoint(JsonObject o, string at)
+    {
+        var p = new PlanPoint { Source = o };
+        foreach (var (key, value) in o)
+        {
+            var where = at + "." + key;
+            switch (key)
+            {
+                case "name": p.Name = Text(value, where); break;
+                case "at": p.At = Point(value, where); break;
+                default: throw Unknown(key, at);
+            }
+        }
+
+        return p;
+    }
+
+    private static PlanSpawn ReadSpawn(JsonObject o, string at)
+    {
+        var s = new PlanSpawn { Source = o };
+        foreach (var (key, value) in o)
+        {
+            var where = at + "." + key;
+            switch (key)
+            {
+                case "seconds": s.Seconds = Number(value, where); break;
+                case "point": s.Point = Text(value, where); break;
+                case "policeType": s.PoliceType = Police(value, where); break;
+                default: throw Unknown(key, at);
+            }
+        }
+
+        return s;
+    }
+
+    private static List<T> List<T>(JsonNode? node, string at, Func<JsonObject, string, T> read)
+    {
+        if (node is not JsonArray a)
+        {
+            throw new PlanFormatException($"{at}: a list [ … ] is expected");
+        }
+
+        var list = new List<T>(a.Count);
+        for (var i = 0; i < a.Count; i++)
+        {
+            var where = $"{at}[{i}]";
+            list.Add(read(Object(a[i], where), where));
+        }
+
+        return list;
+    }
+
+    private static JsonObject Object(JsonNode? node, string at) =>
+        node as JsonObject ?? throw new PlanFormatException($"{at}: an object {{ … }} is expected");
+
+    private static float Number(JsonNode? node, string at)
+    {
+        if (node is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue(out double d) && double.IsFinite(d) && Math.Abs(d) < 1e6)
+        {
+            return (float)d;
+        }
+
+        throw new PlanFormatException($"{at}: a number is expected");
+    }
+
+    private static string Text(JsonNode? node, string at) =>
+        node is JsonValue v && v.TryGetValue(out string? s) ? s : throw new PlanFormatException($"{at}: a text in quotes is expected");
+
+    private static Vector2 Point(JsonNode? node, string at)
+    {
+        if (node is JsonArray { Count: 2 } a)
+        {
+            return new Vector2(Number(a[0], at), Number(a[1], at));
+        }
+
+        throw new PlanFormatException($"{at}: a place [x, z] is expected");
+    }
+
+    private static Color Colour(JsonNode? node, string at)
+    {
+        if (node is JsonValue v && v.TryGetValue(out string? s) && s.Length is 7 or 9 && s[0] == '#' &&
+            uint.TryParse(s.AsSpan(1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var hex))
+        {
+            if (s.Length == 7)
+            {
+                hex = (hex << 8) | 0xFF;
+            }
+
+            return new Color(((hex >> 24) & 0xFF) / 255f, ((hex >> 16) & 0xFF) / 255f, ((hex >> 8) & 0xFF) / 255f, (hex & 0xFF) / 255f);
+        }
+
+        if (node is JsonArray { Count: 3 or 4 } a)
+        {
+            return new Color(Number(a[0], at), Number(a[1], at), Number(a[2], at), a.Count == 4 ? Number(a[3], at) : 1f);
+        }
+
+        throw new PlanFormatException($"{at}: a colour \"#RRGGBB\" is expected");
+    }
+
+    private static PoliceType Police(JsonNode? node, string at)
+    {
+        if (node is JsonValue v && v.TryGetValue(out string? s) && Enum.TryParse<PoliceType>(s, ignoreCase: false, out var named) && Enum.IsDefined(named) &&
+            !char.IsDigit(s[0]) && s[0] != '-')
+        {
+            return named;
+        }
+
+        if (node is JsonValue n && n.GetValueKind() == JsonValueKind.Number && n.TryGetValue(out int i) && Enum.IsDefined((PoliceType)i))
+        {
+            return (PoliceType)i;
+        }
+
+        throw new PlanFormatException($"{at}: an officer's type is expected ({string.Join(", ", Enum.GetNames<PoliceType>())})");
+    }
+
+    private static PlanFormatException Unknown(string key, string at) =>
+        new($"{(at.Length == 0 ? "" : at + ": ")}unknown field '{key}'");
+
+    // ---- writing ----
+
+    private static JsonObject ToJson(PlanDocument doc)
+    {
+        var src = doc.Source;
+        var o = new JsonObject();
+        // The source's keys come first in their order; a key the plan gained goes where a new plan has it.
+        string[] order = ["type", "stageSeconds", "yard", "wallHeight", "rooms", "doors", "furniture", "items", "body", "playerStart", "leavePoint", "spawnPoints", "spawns"];
+        var keys = src is null ? order.ToList() : src.Select(p => p.Key).Concat(order.Where(k => !src.ContainsKey(k))).ToList();
+        var isNew = src is null;
+        foreach (var key in keys)
+        {
+            JsonNode? node = key switch
+            {
+                "type" => Keep(src, key, "HousePlan"),
+                "stageSeconds" => KeepNumber(src, key, doc.StageSeconds),
+                "yard" => Include(isNew, src, key, doc.Yard != PlanDocument.DefaultYard) ? KeepNumber(src, key, doc.Yard) : null,
+                "wallHeight" => Include(isNew, src, key, doc.WallHeight != PlanDocument.DefaultWallHeight) ? KeepNumber(src, key, doc.WallHeight) : null,
+                "rooms" => Array(doc.Rooms, Room),
+                "doors" => Array(doc.Doors, Door),
+                "furniture" => Include(isNew, src, key, doc.Furniture.Count > 0) ? Array(doc.Furniture, Piece) : null,
+                "items" => Include(isNew, src, key, doc.Items.Count > 0) ? Array(doc.Items, Piece) : null,
+                "body" => doc.Body is null ? null : Piece(doc.Body),
+                "playerStart" => Place(doc.PlayerStart),
+                "leavePoint" => KeepPoint(src, key, doc.LeavePoint),
+                "spawnPoints" => Array(doc.SpawnPoints, Point),
+                "spawns" => Array(doc.Spawns, Spawn),
+                _ => null,
+            };
+            if (node is not null)
+            {
+                o[key] = node;
+            }
+        }
+
+        return o;
+    }
+
+    private static bool Include(bool isNew, JsonObject? src, string key, bool notDefault) =>
+        isNew || notDefault || (src?.ContainsKey(key) ?? false);
+
+    private static JsonObject Room(PlanRoom r) => Entry(r.Source, ["name", "at", "size", "floor"], (key, src) => key switch
+    {
+        "name" => Keep(src, key, r.Name),
+        "at" => KeepPoint(src, key, r.At),
+        "size" => KeepPoint(src, key, r.Size),
+        "floor" => r.Floor is Color c ? KeepColour(src, key, c) : null,
+        _ => null,
+    });
+
+    private static JsonObject Door(PlanDoor d) => Entry(d.Source, ["name", "at"], (key, src) => key switch
+    {
+        "name" => Keep(src, key, d.Name),
+        "at" => KeepPoint(src, key, d.At),
+        _ => null,
+    });
+
+    private static JsonObject Piece(PlanPiece p) => Entry(p.Source, ["template", "at", "turn"], (key, src) => key switch
+    {
+        "template" => p.Template.Length > 0 || (src?.ContainsKey(key) ?? false) ? Keep(src, key, p.Template) : null,
+        "at" => KeepPoint(src, key, p.At),
+        "turn" => p.Turn != 0f || (src?.ContainsKey(key) ?? false) ? KeepNumber(src, key, p.Turn) : null,
+        _ => null,
+    });
+
+    private static JsonObject Place(PlanPlace p) => Entry(p.Source, ["at", "turn"], (key, src) => key switch
+    {
+        "at" => KeepPoint(src, key, p.At),
+        "turn" => KeepNumber(src, key, p.Turn),
+        _ => null,
+    });
+
+    private static JsonObject Point(PlanPoint p) => Entry(p.Source, ["name", "at"], (key, src) => key switch
+    {
+        "name" => Keep(src, key, p.Name),
+        "at" => KeepPoint(src, key, p.At),
+        _ => null,
+    });
+
+    private static JsonObject Spawn(PlanSpawn s) => Entry(s.Source, ["seconds", "point", "policeType"], (key, src) => key switch
+    {
+        "seconds" => KeepNumber(src, key, s.Seconds),
+        "point" => Keep(src, key, s.Point),
+        "policeType" => s.PoliceType != default || (src?.ContainsKey(key) ?? false)
+            ? src?[key] is JsonNode n && SafePolice(n) == s.PoliceType ? n.DeepClone() : JsonValue.Create(s.PoliceType.ToString())
+            : null,
+        _ => null,
+    });
+
+    private static PoliceType? SafePolice(JsonNode n)
+    {
+        try
+        {
+            return Police(n, "");
+        }
+        catch (PlanFormatException)
+        {
+            return null;
+        }
+    }
+
+    private static JsonObject Entry(JsonObject? src, string[] order, Func<string, JsonObject?, JsonNode?> value)
+    {
+        var o = new JsonObject();
+        var keys = src is null ? order : src.Select(p => p.Key).Concat(order.Where(k => !src.ContainsKey(k)));
+        foreach (var key in keys)
+        {
+            if (value(key, src) is JsonNode node)
+            {
+                o[key] = node;
+            }
+        }
+
+        return o;
+    }
+
+    private static JsonArray Array<T>(List<T> list, Func<T, JsonObject> write)
+    {
+        var a = new JsonArray();
+        foreach (var item in list)
+        {
+            a.Add(write(item));
+        }
+
+        return a;
+    }
+
+    private static JsonNode Keep(JsonObject? src, string key, string value) =>
+        src?[key] is JsonValue v && v.TryGetValue(out string? s) && s == value ? v.DeepClone() : JsonValue.Create(value);
+
+    private static JsonNode KeepNumber(JsonObject? src, string key, float value) =>
+        src?[key] is JsonNode n && SameNumber(n, value) ? n.DeepClone() : N(value);
+
+    private static JsonNode KeepPoint(JsonObject? src, string key, Vector2 value) =>
+        src?[key] is JsonArray { Count: 2 } a && SameNumber(a[0], value.X) && SameNumber(a[1], value.Y)
+            ? a.DeepClone()
+            : new JsonArray(N(value.X), N(value.Y));
+
+    private static JsonNode KeepColour(JsonObject? src, string key, Color value)
+    {
+        if (src?[key] is JsonNode n)
+        {
+            try
+            {
+                if (Colour(n, key) == value)
+                {
+                    return n.DeepClone();
+                }
+            }
+            catch (PlanFormatException)
+            {
+            }
+        }
+
+        return JsonValue.Create(Hex(value));
+    }
+
+    private static bool SameNumber(JsonNode? n, float value) =>
+        n is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue(out double d) && (float)d == value;
+
+    // Rounded to the millimetre, as the house tool writes its numbers, so float noise never reaches the file.
+    private static JsonNode N(float v)
+    {
+        var r = Math.Round((double)v, 3);
+        if (r == Math.Floor(r))
+        {
+            return JsonValue.Create((long)r);
+        }
+
+        // The shortest text of the float, so 5.45 reads back as the same float and writes as "5.45".
+        return JsonNode.Parse(((float)r).ToString("R", CultureInfo.InvariantCulture))!;
+    }
+
+    internal static string Hex(Color c)
+    {
+        static int B(float channel) => (int)MathF.Round(Math.Clamp(channel, 0f, 1f) * 255f);
+        var rgb = string.Create(CultureInfo.InvariantCulture, $"#{B(c.R):X2}{B(c.G):X2}{B(c.B):X2}");
+        return B(c.A) == 255 ? rgb : rgb + B(c.A).ToString("X2", CultureInfo.InvariantCulture);
+    }
+
+    private static string Render(JsonNode root, PlanLayoutStyle style, bool finalNewline)
+    {
+        string text;
+        if (style == PlanLayoutStyle.Expanded)
+        {
+            text = root.ToJsonString(Expanded);
+        }
+        else
+        {
+            var sb = new StringBuilder();
+            WriteCompact(sb, root, 0);
+            text = sb.ToString();
+        }
+
+        return finalNewline ? text + "\n" : text;
+    }
+
+    // The house tool's layout: one key of the plan a line, and one entry of a list a line.
+    private static void WriteCompact(StringBuilder text, JsonNode? node, int indent)
+    {
+        if (node is JsonObject obj && indent == 0)
+        {
+            text.Append("{\n");
+            var i = 0;
+            foreach (var (key, value) in obj)
+            {
+                text.Append("  ").Append(JsonValue.Create(key).ToJsonString(Flat)).Append(": ");
+                WriteCompact(text, value, 2);
+                text.Append(++i < obj.Count ? ",\n" : "\n");
+            }
+
+            text.Append('}');
+            return;
+        }
+
+        if (node is JsonArray { Count: > 0 } arr && indent == 2 && arr.Any(e => e is JsonObject))
+        {
+            text.Append("[\n");
+            for (var i = 0; i < arr.Count; i++)
+            {
+                text.Append("    ").Append(Spaced(arr[i]));
+                text.Append(i + 1 < arr.Count ? ",\n" : "\n");
+            }
+
+            text.Append("  ]");
+            return;
+        }
+
+        text.Append(Spaced(node));
+    }
+
+    private static string Spaced(JsonNode? node) => node switch
+    {
+        JsonObject o => o.Count == 0 ? "{}" : "{ " + string.Join(", ", o.Select(p => $"{JsonValue.Create(p.Key).ToJsonString(Flat)}: {Spaced(p.Value)}")) + " }",
+        JsonArray a => "[" + string.Join(", ", a.Select(Spaced)) + "]",
+        _ => node?.ToJsonString(Flat) ?? "null",
+    };
+
+    private sealed class PlanFormatException(string message) : Exception(message);
+}

@@ -1,0 +1,26 @@
+using HushHouse.Authoring;
+using HushHouse.Game;
+
+namespace HushHouse.Editor.Tests;
+
+/// <summary>A headless world on the repository's content, knowing the game's types and the house plans.</summary>
+public sealed class EditorWorld() : HeadlessWorld(RepoContent.Root, 0, typeof(GameAssembly).Assembly, typeof(HousePlan).Assembly);
+
+/// <summary>A temporary folder for plan files, removed after the test.</summary>
+public sealed class TempFolder : IDisposable
+{
+    public string Root { get; } = Directory.CreateTempSubdirectory("hh-editor-").FullName;
+
+    public string File(string name) => Path.Combine(Root, name);
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(Root, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
