@@ -155,6 +155,29 @@ public sealed class FeedbackRunTests : IDisposable
     }
 
     [Fact]
+    public void An_open_door_is_turned_as_before_but_its_leaf_is_shown_flat_along_the_wall_away_from_the_one_who_opened_it()
+    {
+        using var w = new GameWorld(RepoContent.Root);
+        using var events = new EventRecorder(w.World);
+        // From the start through the living room's north door into the hallway.
+        w.StartGame("1.0 tap 0.5 0.18\n2.0 down 0 0.5 0.5\n2.1 move 0 0.4 0.6\n3.9 up 0\n");
+        w.Seconds(6f);
+        var opened = events.Events.Single(e => e.Kind == "door.opened" && Equals(e.Fields["door"], "HallDoor"));
+        Assert.Equal("back", opened.Fields["side"]);
+
+        var door = Game.House.StageManager.I!.doors.Single(d => d.SceneObject.Name == "HallDoor");
+        var hinge = door.Transform.GetChild(0);
+        Assert.Equal(90f, 2f * MathF.Atan2(hinge.LocalRotation.Y, hinge.LocalRotation.W) * 180f / MathF.PI, 1f);
+
+        // Opened from its back (local -z): the leaf lies beyond the hinge's post, just off the wall on the front.
+        var leaf = door.Transform.InverseTransformPoint(hinge.GetChild(0).Position);
+        Assert.True(leaf.X < -1.0f, $"the leaf's middle at {leaf} is in the opening");
+        Assert.InRange(leaf.Z, 0.1f, 0.3f);
+        var knob = door.Transform.InverseTransformPoint(hinge.GetChild(1).Position);
+        Assert.True(knob.X < -1.4f && knob.Z > 0f, $"the knob at {knob}");
+    }
+
+    [Fact]
     public void A_hit_stop_freezes_the_clock_for_a_few_frames_and_puts_its_scale_back()
     {
         using var w = new GameWorld(RepoContent.Root);
