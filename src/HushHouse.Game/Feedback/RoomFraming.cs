@@ -6,8 +6,8 @@ namespace HushHouse.Game.Feedback;
 /// Where the stage camera aims for a room so that the picture is the house, not the lawn. The rig stands over a
 /// room's middle, and the camera, tilted well down with a tall narrow view, sees about three times as far beyond the
 /// middle as before it: over a room on the house's far side the top of the picture was empty lawn. The aim slides
-/// from the room's middle so that the house fills the view, as far as the whole room (its far wall and the tallest
-/// furniture by it, its near edge, its sides) stays in the picture below the clock.
+/// from the room's middle so that the house fills the view, as far as the whole room (its far wall and the loupes over
+/// the furniture by it, its near edge, its sides) stays in the picture below the clock.
 /// </summary>
 /// <remarks>Pure geometry on ground coordinates (x, z) in metres; the aim is the rig's ground point.</remarks>
 public static class RoomFraming
@@ -18,8 +18,11 @@ public static class RoomFraming
     /// <summary>The height of the house's far wall that should meet the top of the picture (metres).</summary>
     public const float WallHeight = 1.1f;
 
-    /// <summary>The height the room's far edge must be seen up to: the tallest furniture stands by the walls.</summary>
-    public const float TallHeight = 2f;
+    /// <summary>
+    /// The height the room's far edge must be seen up to: the loupes over the furniture by the far wall (2 m over the
+    /// floor, the glyph's top 0.7 m over that), so that the ones of the player's own room stay clear of the clock.
+    /// </summary>
+    public const float TallHeight = 2.7f;
 
     /// <summary>
     /// The camera as the rig carries it: <paramref name="Home"/> its place over the aim, <paramref name="Rotation"/> its

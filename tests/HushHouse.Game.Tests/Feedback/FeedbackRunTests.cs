@@ -212,18 +212,22 @@ public sealed class FeedbackRunTests : IDisposable
         w.Seconds(11f);
         Assert.Equal("Study", events.FieldsOf("camera.glide").Last()["room"]);
 
+        // The study is framed so that its own loupes are clear of the clock; the desk raised 1.5 m puts its loupe under it.
         var loupes = w.World.FindFirstActive<LoupesClearOfClock>()!;
         Assert.True(loupes.LoupeCount >= 9);
-        Assert.True(loupes.MovedCount >= 1);
+        Assert.Equal(0, loupes.MovedCount);
+        var examined = new List<Game.House.ExaminedObject>();
+        w.World.FindAllActive(examined);
+        var desk = examined.Single(o => o.SceneObject.Name == "Desk");
+        desk.Transform.Position += new Vector3(0f, 1.5f, 0f);
+        w.Seconds(1f);
+        Assert.Equal(1, loupes.MovedCount);
 
         var camera = w.World.Graphics.MainCamera!;
         var clock = Game.Flow.InGameScene.I!.inGameUI!.time!.Transform.Parent!.SceneObject.Get<Engine.UI.UiRect>()!;
         Span<Vector2> corners = stackalloc Vector2[4];
         clock.ScreenCorners(corners);
         var bottom = MathF.Min(corners[0].Y, corners[3].Y);
-        var examined = new List<Game.House.ExaminedObject>();
-        w.World.FindAllActive(examined);
-        var desk = examined.Single(o => o.SceneObject.Name == "Desk");
         var loupe = desk.SceneObject.FindInTree<Game.House.BillBoard>()!.Transform;
         var top = camera.WorldToScreenPoint(loupe.Position + new Vector3(0f, 0.7f, 0f), w.World.Screen);
         Assert.True(loupe.LocalScale.X < 0.05f || top.Y < bottom, $"the desk's loupe reaches {top.Y}, the clock's panel starts at {bottom}");

@@ -82,10 +82,10 @@ public sealed class RoomFramingTests : IDisposable
         if (towards < 0)
         {
             // A quarter of the picture was lawn over the far wall; what is left is the strip that keeps the
-            // tallest furniture by that wall in view.
+            // loupes over the furniture by that wall in view.
             var middle = new Vector3(2f, 0f, roomZ + 2.5f);
             Assert.True(Seen(middle, farWall).Y < top - (0.25f * 960f), "the unframed view showed the house to the top");
-            Assert.True(Seen(aim, farWall).Y >= top - (0.08f * 960f), $"the far wall shows at {Seen(aim, farWall).Y}, the lawn over it");
+            Assert.True(Seen(aim, farWall).Y >= top - (0.13f * 960f), $"the far wall shows at {Seen(aim, farWall).Y}, the lawn over it");
         }
         else
         {
