@@ -1,5 +1,6 @@
 using System.Numerics;
 using HushHouse.Engine;
+using HushHouse.Engine.Physics;
 using HushHouse.Engine.Rendering;
 using HushHouse.Game.Events;
 using HushHouse.Game.Flow;
@@ -18,7 +19,10 @@ namespace HushHouse.Game.Feedback;
 /// of the yard's: a look at a point of the stage (<see cref="Look"/>: the body at a stage's start, on a tap of its
 /// marker, at a loss) that takes over while it lasts, and a shake in the camera's own plane. And at a doorway the
 /// camera holds still while the rig glides: only once the rig has stood for <see cref="holdSeconds"/> — the player is
-/// clearly in the new room — does the camera follow, so stepping into a doorway and back moves nothing. Main thread.
+/// clearly in the new room — does the camera follow, so stepping into a doorway and back moves nothing. Under all of
+/// them the aim of each room is framed (<see cref="RoomFraming"/>): slid from the room's middle so that the house, not
+/// the lawn, fills the picture; the slide changes with the glide's room and is held at a doorway like the glide.
+/// Main thread.
 /// </remarks>
 public sealed class YardCamera : Component, IGameEventListener
 {
@@ -41,6 +45,10 @@ public sealed class YardCamera : Component, IGameEventListener
     private float lookSeconds;
     private bool snapLook;
 
+    private Vector3 frame;
+    private Vector3 frameShown;
+    private Room? framed;
+
     private Transform? rig;
     private Camera? camera;
     private Vector3 home;
@@ -51,6 +59,9 @@ public sealed class YardCamera : Component, IGameEventListener
 
     /// <summary>The slide of the look on top of the yard's, in world metres (x and z); zero when nothing is looked at.</summary>
     public Vector3 LookOffset => look;
+
+    /// <summary>The framing slide of the room the rig glides to (world metres, x and z).</summary>
+    public Vector3 FrameOffset => frameShown;
 
     /// <summary>Whether a look holds the camera now.</summary>
     public bool IsLooking => lookAt is not null;
@@ -85,19 +96,28 @@ public sealed class YardCamera : Component, IGameEventListener
 
     public void OnGameEvent<T>(in T e) where T : struct, IGameEvent
     {
-        // The glide that places the rig at a stage's start is no doorway: only glides while a stage runs are held.
-        var scene = InGameScene.I;
-        if (typeof(T) != typeof(CameraGlide) || !rig.Exists() || !scene.Exists() || scene!.state != InGameScene.State.InGame)
+        if (typeof(T) != typeof(CameraGlide) || !rig.Exists())
         {
             return;
         }
 
-        if (holdLeft <= 0f)
+        var glide = (CameraGlide)(object)e;
+        var room = FindRoom(glide.Room);
+
+        // The glide that places the rig at a stage's start is no doorway: only glides while a stage runs are held.
+        var scene = InGameScene.I;
+        if (scene.Exists() && scene!.state == InGameScene.State.InGame)
         {
-            anchor = Flat(rig!.Position) + hold;
+            if (holdLeft <= 0f)
+            {
+                anchor = Flat(rig!.Position) + frameShown + hold;
+            }
+
+            holdLeft = Math.Max(0f, holdSeconds);
         }
 
-        holdLeft = Math.Max(0f, holdSeconds);
+        framed = room;
+        frame = Frame(room);
     }
 
     protected override void OnLateFrame()
@@ -121,6 +141,8 @@ public sealed class YardCamera : Component, IGameEventListener
             look = Vector3.Zero;
             hold = Vector3.Zero;
             holdLeft = 0f;
+            framed = RoomAt(rig.Position);
+            frameShown = Vector3.Zero;
         }
 
         if (camera is null)
@@ -128,22 +150,31 @@ public sealed class YardCamera : Component, IGameEventListener
             return;
         }
 
+        // Measured every frame, as the picture's shape (a window resized) may change.
+        frame = Frame(framed);
+
         var target = Vector3.Zero;
+        var inYard = false;
         var scene = InGameScene.I;
         var player = scene.Exists() ? scene!.p : null;
         if (player.Exists() && manager!.enterRooms.Count == 0 && scene!.state == InGameScene.State.InGame)
         {
             var d = player!.Transform.DrawnPosition - rig.Position;
             target = new Vector3(d.X, 0f, d.Z);
+            inYard = true;
         }
 
-        offset += (target - offset) * (1f - MathF.Exp(-follow * World.Clock.DeltaTime));
+        // Out in the yard the camera is the player's, not the room's: the framing gives way as the yard slide comes in.
+        var toward = inYard ? Vector3.Zero : frame;
+        var approach = 1f - MathF.Exp(-follow * World.Clock.DeltaTime);
+        offset += (target - offset) * approach;
+        frameShown += (toward - frameShown) * approach;
 
         var real = World.Clock.UnscaledDeltaTime;
         if (holdLeft > 0f)
         {
             holdLeft -= real;
-            hold = anchor - Flat(rig.Position);
+            hold = anchor - Flat(rig.Position) - frameShown;
         }
         else
         {
@@ -162,7 +193,7 @@ public sealed class YardCamera : Component, IGameEventListener
             else
             {
                 var d = point - rig.Position;
-                lookTarget = new Vector3(d.X, 0f, d.Z) - offset - hold;
+                lookTarget = new Vector3(d.X, 0f, d.Z) - offset - hold - frameShown;
                 if (snapLook)
                 {
                     look = lookTarget;
@@ -174,8 +205,95 @@ public sealed class YardCamera : Component, IGameEventListener
 
         look += (lookTarget - look) * (1f - MathF.Exp(-lookFollow * World.Clock.UnscaledDeltaTime));
         var shake = Vector3.Transform(ShakeOffset, camera.Transform.LocalRotation);
-        camera.Transform.LocalPosition = home + Vector3.Transform(offset + hold + look, Quaternion.Inverse(rig.Rotation)) + shake;
+        camera.Transform.LocalPosition = home + Vector3.Transform(offset + hold + look + frameShown, Quaternion.Inverse(rig.Rotation)) + shake;
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    // The framing slide for the rig standing over `room`: zero without a room, a camera or a measurable view.
+    private Vector3 Frame(Room? room)
+    {
+        var manager = StageManager.I;
+        if (!room.Exists() || !rig.Exists() || !camera.Exists() || !manager.Exists() || !Bounds(room!, out var roomMin, out var roomMax))
+        {
+            return Vector3.Zero;
+        }
+
+        var houseMin = roomMin;
+        var houseMax = roomMax;
+        foreach (var other in manager!.rooms)
+        {
+            if (other.Exists() && Bounds(other, out var min, out var max))
+            {
+                houseMin = Vector2.Min(houseMin, min);
+                houseMax = Vector2.Max(houseMax, max);
+            }
+        }
+
+        var screen = World.Screen;
+        var view = new RoomFraming.View(
+            Vector3.Transform(home, rig!.Rotation),
+            Quaternion.Concatenate(camera!.Transform.LocalRotation, rig.Rotation),
+            MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * (MathF.PI / 360f)),
+            screen.Aspect,
+            ClockPanel.TopNdc(screen));
+        var shift = RoomFraming.Shift(view, roomMin, roomMax, houseMin, houseMax);
+        return new Vector3(shift.X, 0f, shift.Y);
+    }
+
+    // A room's floor on the ground (x, z): its volume's box, as the room's sweep reads it (centre and size unscaled).
+    private static bool Bounds(Room room, out Vector2 min, out Vector2 max)
+    {
+        var box = room.Get<BoxCollider>();
+        if (box is null)
+        {
+            min = max = Vector2.Zero;
+            return false;
+        }
+
+        var middle = room.Transform.Position + box.Center;
+        var half = new Vector2(MathF.Abs(box.Size.X), MathF.Abs(box.Size.Z)) * 0.5f;
+        min = new Vector2(middle.X, middle.Z) - half;
+        max = new Vector2(middle.X, middle.Z) + half;
+        return true;
+    }
+
+    private static Room? FindRoom(string name)
+    {
+        var manager = StageManager.I;
+        if (!manager.Exists())
+        {
+            return null;
+        }
+
+        foreach (var room in manager!.rooms)
+        {
+            if (room.Exists() && room.SceneObject.Name == name)
+            {
+                return room;
+            }
+        }
+
+        return null;
+    }
+
+    // The room under a ground point, for a rig that starts over the player's room before any glide.
+    private static Room? RoomAt(Vector3 point)
+    {
+        var manager = StageManager.I;
+        if (!manager.Exists())
+        {
+            return null;
+        }
+
+        foreach (var room in manager!.rooms)
+        {
+            if (room.Exists() && Bounds(room, out var min, out var max) && point.X >= min.X && point.X <= max.X && point.Z >= min.Y && point.Z <= max.Y)
+            {
+                return room;
+            }
+        }
+
+        return null;
+    }
 }

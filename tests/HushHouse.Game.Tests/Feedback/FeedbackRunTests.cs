@@ -157,6 +157,92 @@ public sealed class FeedbackRunTests : IDisposable
     }
 
     [Fact]
+    public void An_open_door_is_turned_as_before_but_its_leaf_is_shown_flat_along_the_wall_away_from_the_one_who_opened_it()
+    {
+        using var w = new GameWorld(RepoContent.Root);
+        using var events = new EventRecorder(w.World);
+        // From the start through the living room's north door into the hallway.
+        w.StartGame("1.0 tap 0.5 0.18\n2.0 down 0 0.5 0.5\n2.1 move 0 0.4 0.6\n3.9 up 0\n");
+        w.Seconds(6f);
+        var opened = events.Events.Single(e => e.Kind == "door.opened" && Equals(e.Fields["door"], "HallDoor"));
+        Assert.Equal("back", opened.Fields["side"]);
+
+        var door = Game.House.StageManager.I!.doors.Single(d => d.SceneObject.Name == "HallDoor");
+        var hinge = door.Transform.GetChild(0);
+        Assert.Equal(90f, 2f * MathF.Atan2(hinge.LocalRotation.Y, hinge.LocalRotation.W) * 180f / MathF.PI, 1f);
+
+        // Opened from its back (local -z): the leaf lies beyond the hinge's post, just off the wall on the front.
+        var leaf = door.Transform.InverseTransformPoint(hinge.GetChild(0).Position);
+        Assert.True(leaf.X < -1.0f, $"the leaf's middle at {leaf} is in the opening");
+        Assert.InRange(leaf.Z, 0.1f, 0.3f);
+        var knob = door.Transform.InverseTransformPoint(hinge.GetChild(1).Position);
+        Assert.True(knob.X < -1.4f && knob.Z > 0f, $"the knob at {knob}");
+    }
+
+    // Title's OK; from the start west, north through the hallway, then on west into the bedroom (or east: the study).
+    private static string ToTheNorth(float west) => $"1.0 tap 0.5 0.18\n6.0 down 0 0.5 0.5\n6.05 move 0 0.4 0.5\n6.6 move 0 0.5 0.6\n8.1 move 0 {0.5f + (west * 0.1f)} 0.5\n{(west < 0 ? "9.3" : "8.7")} up 0\n";
+
+    [Fact]
+    public void In_a_room_on_the_far_side_the_camera_aims_into_the_house_and_the_room_stays_in_the_picture()
+    {
+        using var w = new GameWorld(RepoContent.Root);
+        using var events = new EventRecorder(w.World);
+        w.StartGame(ToTheNorth(-1f));
+        w.Seconds(11f);
+        Assert.Equal("Bedroom", events.FieldsOf("camera.glide").Last()["room"]);
+
+        var yard = w.World.FindFirstActive<YardCamera>()!;
+        var camera = Game.House.StageManager.I!.cameraParent!.SceneObject.FindInTree<Engine.Rendering.Camera>()!;
+        Assert.True(yard.FrameOffset.Z < -2f, $"framed by {yard.FrameOffset}");
+        Assert.False(yard.IsHolding);
+
+        // The bedroom (x 0…4, z 6…11): its near corners and its far ones, up to the wardrobes' tops, are in the picture below the clock.
+        var screen = w.World.Screen;
+        foreach (var corner in new Vector3[] { new(0, 0, 6), new(4, 0, 6), new(0, 2, 11), new(4, 2, 11) })
+        {
+            var p = camera.WorldToScreenPoint(corner, screen);
+            Assert.True(p.X >= -1f && p.X <= screen.Width + 1f && p.Y >= 0f && p.Y <= screen.Height * 0.89f, $"{corner} shows at {p}");
+        }
+    }
+
+    [Fact]
+    public void A_loupe_that_would_be_under_the_clock_is_lowered_or_shrunk_away_and_the_rest_keep_their_place()
+    {
+        using var w = new GameWorld(RepoContent.Root);
+        using var events = new EventRecorder(w.World);
+        w.StartGame(ToTheNorth(1f));
+        w.Seconds(11f);
+        Assert.Equal("Study", events.FieldsOf("camera.glide").Last()["room"]);
+
+        // The study is framed so that its own loupes are clear of the clock; the desk raised 1.5 m puts its loupe under it.
+        var loupes = w.World.FindFirstActive<LoupesClearOfClock>()!;
+        Assert.True(loupes.LoupeCount >= 9);
+        Assert.Equal(0, loupes.MovedCount);
+        var examined = new List<Game.House.ExaminedObject>();
+        w.World.FindAllActive(examined);
+        var desk = examined.Single(o => o.SceneObject.Name == "Desk");
+        desk.Transform.Position += new Vector3(0f, 1.5f, 0f);
+        w.Seconds(1f);
+        Assert.Equal(1, loupes.MovedCount);
+
+        var camera = w.World.Graphics.MainCamera!;
+        var clock = Game.Flow.InGameScene.I!.inGameUI!.time!.Transform.Parent!.SceneObject.Get<Engine.UI.UiRect>()!;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        clock.ScreenCorners(corners);
+        var bottom = MathF.Min(corners[0].Y, corners[3].Y);
+        var loupe = desk.SceneObject.FindInTree<Game.House.BillBoard>()!.Transform;
+        var top = camera.WorldToScreenPoint(loupe.Position + new Vector3(0f, 0.7f, 0f), w.World.Screen);
+        Assert.True(loupe.LocalScale.X < 0.05f || top.Y < bottom, $"the desk's loupe reaches {top.Y}, the clock's panel starts at {bottom}");
+        Assert.True(loupe.LocalPosition.Y < Game.House.StageManager.LoupeOffset.Y || loupe.LocalScale.X < 0.05f);
+
+        // A loupe left at its height keeps its size.
+        var boards = new List<Game.House.BillBoard>();
+        w.World.FindAllActive(boards);
+        Assert.All(boards.Where(b => b.SceneObject.Name.Contains("Loupe", StringComparison.Ordinal) && b.Transform.LocalPosition.Y >= 1.999f),
+            b => Assert.Equal(1f, b.Transform.LocalScale.X, 3));
+    }
+
+    [Fact]
     public void A_hit_stop_freezes_the_clock_for_a_few_frames_and_puts_its_scale_back()
     {
         using var w = new GameWorld(RepoContent.Root);
