@@ -17,7 +17,8 @@ using HushHouse.Game.Players;
 namespace HushHouse;
 
 /// <summary>
-/// <c>soak [--minutes M] [--seed N]</c>: the game headless for M minutes of wall-clock time, every shipped stage in
+/// <c>soak [--minutes M] [--stages N] [--seed N]</c>: the game headless for M minutes of wall-clock time (or until N
+/// stages have ended), every shipped stage in
 /// turn from 1 to <see cref="InGameScene.LastStageOfCycle"/>, under seeded random touches (taps, drags, several
 /// fingers) and keys. Reports the errors logged (callback exceptions among them), managed memory after the first
 /// stage's load and at the end, the pools' sizes, the stages played and how each ended. Exit 1 when anything was
@@ -27,6 +28,11 @@ public static class SoakCommand
 {
     // A stage that has neither ended this long after its clock's length is stuck.
     private const float GraceSeconds = 30f;
+
+    // Random keys pause the game (Escape, P) and random taps on the pause screen may quit to the title. A player
+    // comes back after a while: so does the soak, so that a pause is soaked too and not counted as a stuck stage.
+    private const int PausedFramesBeforeResume = 120;
+    private const int TitleFramesBeforeNextStage = 180;
 
     public static int Run(Options options, string contentRoot)
     {
@@ -60,15 +66,37 @@ public static class SoakCommand
         var lastReport = TimeSpan.Zero;
         InGameScene.State? was = null;
         var started = false;
-        while (clock.Elapsed < until)
+        var ended = 0;
+        var pausedFrames = 0;
+        var waitingFrames = 0;
+        while (clock.Elapsed < until && (options.SoakStages is null || ended < options.SoakStages))
         {
             var scene = InGameScene.I;
-            if (scene.Exists() && (!started || was is InGameScene.State.Clear or InGameScene.State.GameOver || stageFrames > StageLimit()))
+            var menu = PauseMenu.Instance;
+            pausedFrames = menu.Exists() && menu!.Paused ? pausedFrames + 1 : 0;
+            if (pausedFrames > PausedFramesBeforeResume)
+            {
+                Count(outcomes, "pauses resumed");
+                menu!.Resume("resume");
+                pausedFrames = 0;
+            }
+
+            // Left for the title from the pause screen: after a while the next stage starts, as a player would.
+            waitingFrames = scene.Exists() && started && scene.state == InGameScene.State.Wait ? waitingFrames + 1 : 0;
+            var leftToTitle = waitingFrames > TitleFramesBeforeNextStage;
+            if (scene.Exists() && (!started || was is InGameScene.State.Clear or InGameScene.State.GameOver || leftToTitle || stageFrames > StageLimit()))
             {
                 started = true;
-                if (stageFrames > StageLimit())
+                waitingFrames = 0;
+                if (leftToTitle)
+                {
+                    ended++;
+                    Count(outcomes, $"stage {current}: left for the title");
+                }
+                else if (stageFrames > StageLimit())
                 {
                     stuck++;
+                    ended++;
                     Count(outcomes, $"stage {current}: stuck");
                 }
 
@@ -104,6 +132,7 @@ public static class SoakCommand
 
             if (state is InGameScene.State.Clear or InGameScene.State.GameOver && was == InGameScene.State.InGame)
             {
+                ended++;
                 Count(outcomes, $"stage {current}: {(state == InGameScene.State.Clear ? "cleared" : "game over")}");
             }
 

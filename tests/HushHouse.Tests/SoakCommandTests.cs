@@ -2,7 +2,7 @@ using System.Text.RegularExpressions;
 
 namespace HushHouse.Tests;
 
-/// <summary>A few seconds of the soak: stages in turn under random input, nothing logged, the report complete.</summary>
+/// <summary>Two stages of the soak: stages in turn under random input, nothing logged, the report complete.</summary>
 public sealed class SoakCommandTests : IDisposable
 {
     private readonly ContentFolder _scratch = new();
@@ -12,12 +12,12 @@ public sealed class SoakCommandTests : IDisposable
     [Fact]
     public void A_short_soak_plays_stages_in_turn_logs_nothing_and_reports_memory_and_pools()
     {
-        var (code, output, err) = Executable.Run(_scratch.Root, "soak", "--minutes", "0.1", "--seed", "5");
+        var (code, output, err) = Executable.Run(_scratch.Root, "soak", "--stages", "2", "--minutes", "5", "--seed", "5");
         Assert.True(code == 0, output + err);
         Assert.Contains("errors logged: 0", output);
         Assert.Contains("stuck: 0", output);
-        Assert.Matches(new Regex(@"stage 1: (cleared|game over)"), output);
-        Assert.Matches(new Regex(@"stage 2: (cleared|game over)"), output);
+        Assert.Matches(new Regex(@"stage 1: (cleared|game over|left for the title)"), output);
+        Assert.Matches(new Regex(@"stage 2: (cleared|game over|left for the title)"), output);
         Assert.Matches(new Regex(@"managed memory: \d+ KiB after the first stage's load"), output);
         Assert.Matches(new Regex(@"pools: officers \d+, pickups \d+, effects \d+"), output);
     }

@@ -12,7 +12,7 @@ public static class CommandLine
           HushHouse [options]                 run the game
           HushHouse validate [--root DIR]     load every content file and list the problems
           HushHouse bake-nav SCENE_OR_TEMPLATE  bake navigation data beside a scene or template
-          HushHouse soak [--minutes M] [--seed N]  every stage in turn, headless, under random touches and keys
+          HushHouse soak [--minutes M] [--stages N] [--seed N]  every stage in turn, headless, under random input
           HushHouse fuzz [--cases N] [--seed N]    damage house plans, stages and animations; check reports and play
 
         Options:
@@ -37,6 +37,7 @@ public static class CommandLine
           --uncapped           in a window: no vsync and no frame cap (for measuring)
           --record FILE        write what is played (touches, keys, frame times) as an input script to FILE
           --minutes M          soak: how long to play, in minutes of wall-clock time
+          --stages N           soak: stop once N stages have ended (whichever comes first)
           --cases N            fuzz: how many damaged files to try
           --help               show this text
         """;
@@ -175,6 +176,9 @@ public static class CommandLine
                         options.SoakMinutes = double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var minutes) && minutes > 0 && minutes <= 100_000
                             ? minutes
                             : throw new FormatException("--minutes needs a number of minutes above 0");
+                        break;
+                    case "--stages" when options.Command == "soak":
+                        options.SoakStages = PositiveInt(flag, Value());
                         break;
                     case "--record":
                         options.Record = Value();

@@ -70,5 +70,8 @@ public sealed class Options
     /// <summary>soak: minutes of wall-clock time to run for.</summary>
     public double SoakMinutes { get; set; } = 1;
 
+    /// <summary>soak: the stages to end before stopping; null plays for the whole time.</summary>
+    public int? SoakStages { get; set; }
+
     public bool Help { get; set; }
 }
