@@ -19,13 +19,18 @@ namespace HushHouse.Autoplay;
 /// to pick up and a tap to swing. Other sources' touches follow its own, so in a window the mouse still works
 /// while the bot's finger is up.
 /// </summary>
-public sealed class AutoplayBot : ITouchSource
+/// <remarks>
+/// The finger (taps, held swipes, steering along the navigation path, the screen buttons) is shared with the
+/// scripted players of the balance runs (<see cref="AutoplayPlayers"/>), which override only what the player does
+/// in play (<see cref="Play"/>).
+/// </remarks>
+public class AutoplayBot : ITouchSource
 {
     /// <summary>The bot's finger: the mouse's, so that the one touch the game reads is the bot's.</summary>
     public const int FingerId = 0;
 
     // Closer than this (m, on the ground) the player swings at an officer.
-    private const float SwingRange = 1.05f;
+    protected const float SwingRange = 1.05f;
 
     // An officer still flying from a blow is let come to rest before the next swing.
     private const float SettledSpeed = 1.5f;
@@ -33,12 +38,12 @@ public sealed class AutoplayBot : ITouchSource
     // A pause between button taps, so that a screen's fade-in is over before the next press.
     private const float ButtonPause = 0.6f;
 
-    private readonly World world;
+    protected readonly World world;
     private readonly ITouchSource? inner;
     private readonly List<Touch> innerTouches = [];
-    private readonly List<Weapon> weapons = [];
-    private readonly List<Police> officers = [];
-    private readonly List<ExaminedObject> examined = [];
+    protected readonly List<Weapon> weapons = [];
+    protected readonly List<Police> officers = [];
+    protected readonly List<ExaminedObject> examined = [];
     private readonly List<UiButton> buttons = [];
     private readonly List<Vector3> corners = [];
 
@@ -139,6 +144,13 @@ public sealed class AutoplayBot : ITouchSource
         }
 
         Scan();
+        Play(player, now, touches);
+    }
+
+    /// <summary>One frame of play in a running stage, the player in Move and the finger free: the bot takes the
+    /// nearest weapon, then goes after the officer most urgent for the body.</summary>
+    protected virtual void Play(Player player, float now, List<Touch> touches)
+    {
         var pos = player.Transform.Position;
         var held = player.EquipWeapon;
         if (held is null)
@@ -175,16 +187,24 @@ public sealed class AutoplayBot : ITouchSource
             return;
         }
 
+        Engage(player, officer, SwingRange, 0.8f, now, touches);
+    }
+
+    /// <summary>Closes on <paramref name="officer"/>, faces it and swings from within <paramref name="range"/>
+    /// once it has come to rest and the player's facing is within <paramref name="facing"/> (a cosine) of it.</summary>
+    protected void Engage(Player player, Police officer, float range, float facing, float now, List<Touch> touches)
+    {
+        var pos = player.Transform.Position;
         var to = Flat(officer.Transform.Position - pos);
         var officerBody = officer.R;
         var settled = officerBody is null || Flat(officerBody.Velocity).Length() < SettledSpeed;
-        if (to.Length() < SwingRange && settled && Vector2.Dot(Vector2.Normalize(to), Flat(player.Transform.Forward)) > 0.8f)
+        if (to.Length() < range && settled && Vector2.Dot(Vector2.Normalize(to), Flat(player.Transform.Forward)) > facing)
         {
             Tap(Anchor(), touches);
             return;
         }
 
-        if (to.Length() < SwingRange)
+        if (to.Length() < range)
         {
             if (!settled)
             {
@@ -200,7 +220,7 @@ public sealed class AutoplayBot : ITouchSource
         WalkTo(pos, officer.Transform.Position, now, touches);
     }
 
-    private void WalkTo(Vector3 from, Vector3 to, float now, List<Touch> touches)
+    protected void WalkTo(Vector3 from, Vector3 to, float now, List<Touch> touches)
     {
         Vector2 dir;
         if (now < unstickUntil)
@@ -257,7 +277,7 @@ public sealed class AutoplayBot : ITouchSource
         return to;
     }
 
-    private void Swipe(Vector2 dir, List<Touch> touches)
+    protected void Swipe(Vector2 dir, List<Touch> touches)
     {
         var anchor = Anchor();
         var reach = 0.12f * MathF.Min(world.Screen.Width, world.Screen.Height);
@@ -274,7 +294,7 @@ public sealed class AutoplayBot : ITouchSource
         touches.Add(new Touch(FingerId, TouchPhase.Moved, fingerAt));
     }
 
-    private void Lift(List<Touch> touches)
+    protected void Lift(List<Touch> touches)
     {
         if (finger == Finger.Swiping)
         {
@@ -283,7 +303,7 @@ public sealed class AutoplayBot : ITouchSource
         }
     }
 
-    private void Tap(Vector2 at, List<Touch> touches)
+    protected void Tap(Vector2 at, List<Touch> touches)
     {
         tapAt = at;
         tapPending = true;
@@ -291,11 +311,11 @@ public sealed class AutoplayBot : ITouchSource
     }
 
     // Low in the middle of the view, clear of the in-game screen's labels at the top.
-    private Vector2 Anchor() => new(world.Screen.Width * 0.5f, world.Screen.Height * 0.35f);
+    protected Vector2 Anchor() => new(world.Screen.Width * 0.5f, world.Screen.Height * 0.35f);
 
-    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+    protected static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 
-    private static bool InReach(PlayerState_Move move)
+    protected static bool InReach(PlayerState_Move move)
     {
         foreach (var w in move.weapons)
         {
@@ -334,7 +354,7 @@ public sealed class AutoplayBot : ITouchSource
         }
     }
 
-    private Weapon? NearestWeapon(Vector3 pos)
+    protected Weapon? NearestWeapon(Vector3 pos)
     {
         Weapon? best = null;
         var bestDistance = float.MaxValue;
@@ -356,7 +376,7 @@ public sealed class AutoplayBot : ITouchSource
         return best;
     }
 
-    private ExaminedObject? Body()
+    protected ExaminedObject? Body()
     {
         foreach (var o in examined)
         {
@@ -370,7 +390,7 @@ public sealed class AutoplayBot : ITouchSource
     }
 
     /// <summary>The officer examining the body, else the one nearest to it; none when no officer can be struck.</summary>
-    private Police? MostUrgentOfficer()
+    protected Police? MostUrgentOfficer()
     {
         var body = Body();
         Police? best = null;

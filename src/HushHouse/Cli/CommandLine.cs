@@ -23,11 +23,12 @@ public static class CommandLine
           --seed N             seed of the random generator (default 0)
           --settings FILE      keep the stored settings in FILE
           --root DIR           the resources folder (default: content/Resources)
-          --stage N            the stage that --scene StageView shows (default 1)
+          --stage N            the stage the game opens with, or that --scene StageView shows (default 1)
           --trace FILE         write the game's events to FILE, one JSON object a line
           --stats              at exit print frames, mean and worst frame time, bytes allocated per frame
           --fps                show the frame rate in the top-left corner
-          --autoplay           let the bot play, through the same touches a finger makes
+          --autoplay [NAME]    let the bot play, through the same touches a finger makes; NAME picks a scripted
+                               player of the balance runs instead: idle, random, guard, doorway (docs/balance.md)
           --debug-draw         start with debug drawing on (nav data, paths, colliders, contacts, sweeps; F3 toggles)
           --help               show this text
         """;
@@ -125,6 +126,18 @@ public static class CommandLine
                         break;
                     case "--autoplay":
                         options.Autoplay = true;
+                        if (i + 1 < args.Count && !args[i + 1].StartsWith('-'))
+                        {
+                            var name = args[++i];
+                            if (!Autoplay.AutoplayPlayers.Names.Contains(name))
+                            {
+                                throw new FormatException(
+                                    $"--autoplay takes one of {string.Join(", ", Autoplay.AutoplayPlayers.Names)}, not '{name}'");
+                            }
+
+                            options.AutoplayPlayer = name;
+                        }
+
                         break;
                     case "--debug-draw":
                         options.DebugDraw = true;
