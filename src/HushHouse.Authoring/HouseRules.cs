@@ -3,6 +3,7 @@ using System.Numerics;
 using HushHouse.Engine.Content;
 using HushHouse.Engine.Physics;
 using HushHouse.Game.House;
+using HushHouse.Game.Players;
 
 namespace HushHouse.Authoring;
 
@@ -19,28 +20,81 @@ public static class HouseRules
     /// <summary>Metres in front of and behind a door's middle kept free of furniture.</summary>
     public const float DoorApron = 1.0f;
 
+    /// <summary>The most rooms a house holds: a 36-room house still runs well within a frame; far more do not.</summary>
+    public const int MaxRooms = 40;
+
+    /// <summary>The most doors: every room of the largest house with a door on each side, and the entrances.</summary>
+    public const int MaxDoors = 2 * MaxRooms + 20;
+
+    /// <summary>The most pieces (furniture and items together): 500 ran at 94 ms a frame, 150 stay well within one.</summary>
+    public const int MaxPieces = 150;
+
+    /// <summary>The most officers a stage sends (spawns) and places they come from: 1000 spawns kept 319 officers alive.</summary>
+    public const int MaxSpawns = 40;
+
+    public const int MaxSpawnPoints = 20;
+
+    /// <summary>Metres from the plan's origin within which every room, door and point lies.</summary>
+    public const float MaxExtent = 100f;
+
+    /// <summary>The longest side of a room, in metres.</summary>
+    public const float MaxRoomSide = 40f;
+
+    /// <summary>The widest yard, in metres: beyond it the lawn and the hedge leave what a stage may hold.</summary>
+    public const float MaxYard = 40f;
+
+    /// <summary>The longest stage, in seconds.</summary>
+    public const float MaxStageSeconds = 600f;
+
+    public const float MinWallHeight = 0.5f;
+
+    public const float MaxWallHeight = 3f;
+
+    /// <summary>
+    /// Every problem of <paramref name="plan"/> at once, each once, as lines that name <paramref name="file"/> and the
+    /// thing at fault. A plan with none builds into a stage that loads and plays.
+    /// </summary>
     public static List<string> Check(HousePlan plan, string file, ContentStore content)
     {
         ArgumentNullException.ThrowIfNull(plan);
         ArgumentNullException.ThrowIfNull(content);
         var problems = new List<string>();
-        void Problem(string thing, string what) => problems.Add($"{file}: {thing}: {what}");
+        void Problem(string thing, string what)
+        {
+            var line = $"{file}: {thing}: {what}";
+            if (!problems.Contains(line))
+            {
+                problems.Add(line);
+            }
+        }
 
-        var layout = new HouseLayout(plan);
         if (plan.rooms.Count == 0)
         {
             Problem("rooms", "the house has no room");
             return problems;
         }
 
+        // Counts and numbers first: a plan with too many things, or with numbers that are none, is refused before
+        // any work that grows with it or that such numbers would spoil.
+        if (!CheckBounds(plan, Problem))
+        {
+            return problems;
+        }
+
+        var layout = new HouseLayout(plan);
         if (plan.stageSeconds <= 0f)
         {
             Problem("stageSeconds", "must be more than 0");
         }
 
-        if (plan.wallHeight < 0.5f || plan.yard < 2f)
+        if (plan.yard < 2f)
         {
-            Problem(plan.yard < 2f ? "yard" : "wallHeight", plan.yard < 2f ? "at least 2 m of yard are needed around the house" : "walls lower than 0.5 m stop nothing");
+            Problem("yard", "at least 2 m of yard are needed around the house");
+        }
+
+        if (plan.wallHeight < MinWallHeight)
+        {
+            Problem("wallHeight", $"walls lower than {F(MinWallHeight)} m stop nothing");
         }
 
         CheckNames(plan.rooms.Select(r => r.name).ToList(), "rooms", Problem);
@@ -79,6 +133,17 @@ public static class HouseRules
             {
                 Problem(thing, "on the edge of more than two rooms");
             }
+
+            for (var j = 0; j < i; j++)
+            {
+                var other = layout.Doors[j];
+                var along = place.AlongX ? MathF.Abs(place.At.X - other.At.X) : MathF.Abs(place.At.Y - other.At.Y);
+                var across = place.AlongX ? MathF.Abs(place.At.Y - other.At.Y) : MathF.Abs(place.At.X - other.At.X);
+                if (place.AlongX == other.AlongX && across < 1e-3f && along < HouseLayout.OpeningWidth)
+                {
+                    Problem(thing, $"in the same place as door \"{plan.doors[j].name}\" (openings closer than {F(HouseLayout.OpeningWidth)} m)");
+                }
+            }
         }
 
         CheckWayIn(plan, layout, Problem);
@@ -108,6 +173,8 @@ public static class HouseRules
         {
             Problem("playerStart", $"{At(plan.playerStart.at)} is off the ground");
         }
+
+        CheckStartReach(plan, layout, content, Problem);
 
         CheckOutside(plan.leavePoint, "leavePoint");
         for (var i = 0; i < plan.spawnPoints.Count; i++)
@@ -183,6 +250,174 @@ public static class HouseRules
                 }
             }
         }
+    }
+
+    // Numbers every later rule relies on: finite, within the stage loader's bounds once built, and counts that keep a
+    // stage within a frame. False when a later rule would only add noise or work without end.
+    private static bool CheckBounds(HousePlan plan, Action<string, string> problem)
+    {
+        var ok = true;
+        void Count(int count, int most, string thing)
+        {
+            if (count > most)
+            {
+                problem(thing, $"{count} are more than the {most} a house may hold");
+                ok = false;
+            }
+        }
+
+        // The least values have rules of their own below; here only what no stage can hold.
+        void Number(float value, float most, string thing, string unit)
+        {
+            if (!float.IsFinite(value))
+            {
+                problem(thing, "is not a number");
+                ok = false;
+            }
+            else if (MathF.Abs(value) > most)
+            {
+                problem(thing, $"{F(value)}{unit} is more than the {F(most)}{unit} allowed");
+            }
+        }
+
+        void Point(Vector2 p, string thing)
+        {
+            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y))
+            {
+                problem(thing, "its place is not a number");
+                ok = false;
+            }
+            else if (MathF.Abs(p.X) > MaxExtent || MathF.Abs(p.Y) > MaxExtent)
+            {
+                problem(thing, $"{At(p)} is more than {F(MaxExtent)} m from the plan's origin");
+            }
+        }
+
+        Count(plan.rooms.Count, MaxRooms, "rooms");
+        Count(plan.doors.Count, MaxDoors, "doors");
+        Count(plan.furniture.Count + plan.items.Count, MaxPieces, "furniture and items");
+        Count(plan.spawns.Count, MaxSpawns, "spawns");
+        Count(plan.spawnPoints.Count, MaxSpawnPoints, "spawnPoints");
+        if (!ok)
+        {
+            return false;
+        }
+
+        Number(plan.stageSeconds, MaxStageSeconds, "stageSeconds", " s");
+        Number(plan.yard, MaxYard, "yard", " m");
+        Number(plan.wallHeight, MaxWallHeight, "wallHeight", " m");
+        for (var i = 0; i < plan.rooms.Count; i++)
+        {
+            Point(plan.rooms[i].at, Room(plan, i));
+            Number(plan.rooms[i].size.X, MaxRoomSide, Room(plan, i) + " size", " m");
+            Number(plan.rooms[i].size.Y, MaxRoomSide, Room(plan, i) + " size", " m");
+        }
+
+        for (var i = 0; i < plan.doors.Count; i++)
+        {
+            Point(plan.doors[i].at, $"doors[{i}] \"{plan.doors[i].name}\"");
+        }
+
+        var pieces = plan.furniture.Select((p, i) => (p, $"furniture[{i}] \"{p.template}\""))
+            .Concat(plan.items.Select((p, i) => (p, $"items[{i}] \"{p.template}\"")))
+            .Concat(plan.body is null ? [] : [(plan.body, "body")]);
+        foreach (var (piece, thing) in pieces)
+        {
+            Point(piece.at, thing);
+            Number(piece.turn, 360f, thing + " turn", "°");
+        }
+
+        Point(plan.playerStart.at, "playerStart");
+        Number(plan.playerStart.turn, 360f, "playerStart turn", "°");
+        Point(plan.leavePoint, "leavePoint");
+        for (var i = 0; i < plan.spawnPoints.Count; i++)
+        {
+            Point(plan.spawnPoints[i].at, $"spawnPoints[{i}] \"{plan.spawnPoints[i].name}\"");
+        }
+
+        for (var i = 0; i < plan.spawns.Count; i++)
+        {
+            if (!float.IsFinite(plan.spawns[i].seconds))
+            {
+                problem($"spawns[{i}]", "its time is not a number");
+                ok = false;
+            }
+        }
+
+        return ok;
+    }
+
+    /// <summary>The player's template, whose reach sphere the start rules measure with.</summary>
+    public const string PlayerPath = "Player/Player";
+
+    /// <summary>The door's template, whose trigger the start rules measure with.</summary>
+    public const string DoorPath = "Templates/House/Door";
+
+    // On the stage's first frame the player's reach already touches what lies around the start. A door it touches
+    // opens before the rooms sweep for their doors, and so belongs to no room; a weapon it touches never enters the
+    // reach list (entering the move state empties it), so the first tap takes nothing. Measured with the templates'
+    // own colliders, so that the rule is the physics' and not a guess.
+    private static void CheckStartReach(HousePlan plan, HouseLayout layout, ContentStore content, Action<string, string> problem)
+    {
+        var spheres = new List<SphereCollider>();
+        content.Load<Template>(PlayerPath)?.Root.GetAll(spheres);
+        var reach = spheres.Find(c => c.IsTrigger);
+        if (reach is null)
+        {
+            return;
+        }
+
+        var start = plan.playerStart.at + new Vector2(reach.Center.X, reach.Center.Z);
+        var radius = reach.Radius;
+        var doorBox = content.Load<Template>(DoorPath)?.Root.Get<BoxCollider>();
+        if (doorBox is not null)
+        {
+            for (var i = 0; i < layout.Doors.Count; i++)
+            {
+                var d = layout.Doors[i];
+                var half = new Vector2(doorBox.Size.X, doorBox.Size.Z) / 2;
+                var trigger = d.AlongX
+                    ? new HouseRect(d.At.X - half.X, d.At.Y - half.Y, d.At.X + half.X, d.At.Y + half.Y)
+                    : new HouseRect(d.At.X - half.Y, d.At.Y - half.X, d.At.X + half.Y, d.At.Y + half.X);
+                var gap = Distance(trigger, start);
+                if (gap <= radius)
+                {
+                    problem("playerStart", $"{At(plan.playerStart.at)} is within the player's reach of door \"{plan.doors[i].name}\", " +
+                        $"which would open as the stage starts; move the start {F(radius - gap + 0.05f)} m further from it");
+                }
+            }
+        }
+
+        for (var i = 0; i < plan.items.Count; i++)
+        {
+            var piece = plan.items[i];
+            var root = content.Load<Template>(piece.template)?.Root;
+            var box = root?.Get<BoxCollider>();
+            if (root?.Get<Weapon>() is null || box is null)
+            {
+                continue;
+            }
+
+            // In the weapon's own frame its box is square to the axes, so a turn off the right angles is measured
+            // exactly rather than by the rectangle around it.
+            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -piece.turn * MathF.PI / 180f);
+            var local = Vector3.Transform(new Vector3(start.X - piece.at.X, 0f, start.Y - piece.at.Y), turn);
+            var half = new Vector2(box.Size.X, box.Size.Z) / 2;
+            var own = new HouseRect(box.Center.X - half.X, box.Center.Z - half.Y, box.Center.X + half.X, box.Center.Z + half.Y);
+            var gap = Distance(own, new Vector2(local.X, local.Z));
+            if (gap <= radius)
+            {
+                problem($"items[{i}] \"{piece.template}\"", "lies within the player's reach at the start, where a tap cannot take it " +
+                    $"until the player steps away; move it or the start {F(radius - gap + 0.05f)} m apart");
+            }
+        }
+    }
+
+    private static float Distance(HouseRect r, Vector2 p)
+    {
+        var dx = MathF.Max(MathF.Max(r.X0 - p.X, 0f), p.X - r.X1);
+        var dz = MathF.Max(MathF.Max(r.Z0 - p.Y, 0f), p.Y - r.Z1);
+        return MathF.Sqrt((dx * dx) + (dz * dz));
     }
 
     /// <summary>The resource path of a furniture entry: a bare name is under "Templates/Furniture/".</summary>

@@ -143,7 +143,7 @@ public sealed class DesktopHost : IDisposable
         var count = 0;
         // Without a frame cap (TargetFps 0) the first frame is still taken to be a 60th of a second, not a whole one.
         var lastFrameSeconds = 1f / (_options.TargetFps > 0 ? _options.TargetFps : 60);
-        while (!Raylib.WindowShouldClose() && (frames is null || count < frames))
+        while (!Raylib.WindowShouldClose() && _world?.ExitCode is null && (frames is null || count < frames))
         {
             UpdateFit(world);
             var now = stopwatch.Elapsed;

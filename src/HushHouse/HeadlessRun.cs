@@ -48,7 +48,7 @@ public static class HeadlessRun
         }
 
         var stats = options.Stats ? new FrameStats() : null;
-        for (var i = 0; i < options.Frames; i++)
+        for (var i = 0; i < options.Frames && world.ExitCode is null; i++)
         {
             stats?.BeginFrame();
             host.Step(FrameTime);
@@ -63,6 +63,6 @@ public static class HeadlessRun
             Console.WriteLine(summary);
         }
 
-        return 0;
+        return world.ExitCode ?? 0;
     }
 }

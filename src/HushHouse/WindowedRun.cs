@@ -47,12 +47,13 @@ public static class WindowedRun
         host.Run(options.Frames, options.Screenshot, stats is null ? null : stats.BeginFrame, stats is null ? null : stats.EndFrame);
         // Measured before the shut-down, which is no frame.
         var summary = stats?.Summary();
+        var exitCode = world.ExitCode ?? 0;
         host.Dispose();
         if (summary is not null)
         {
             Console.WriteLine(summary);
         }
 
-        return 0;
+        return exitCode;
     }
 }

@@ -23,7 +23,7 @@ public sealed class BuiltEntrancesTests
         doors = [new() { name = "Front", at = west ? new Vector2(0, front) : new Vector2(front, 0) }, new() { name = "Between", at = new Vector2(w, w / 2) }],
         furniture = [],
         body = new() { at = new Vector2(w + 2, w / 2) },
-        playerStart = new() { at = new Vector2(w / 2, w - 0.8f) },
+        playerStart = new() { at = new Vector2(w + 3.3f, w - 0.7f) },
         leavePoint = new Vector2(1, -3),
         spawnPoints = [new() { name = "Gate", at = new Vector2(w, -3) }],
         spawns = [new() { seconds = 2, point = "Gate" }],
@@ -85,5 +85,50 @@ public sealed class BuiltEntrancesTests
             }
         }
     }
-}
 
+    // Metres from the front door's line to a player start straight in from it; the reach (0.95 m) meets the door's
+    // trigger (0.8 m deep each side) up to 1.75 m.
+    public static TheoryData<float> StartDistances() => [1.2f, 1.7f, 1.74f, 1.76f, 1.8f, 2.5f];
+
+    [Theory]
+    [MemberData(nameof(StartDistances))]
+    public void A_player_start_the_rules_accept_opens_no_door_and_one_they_refuse_would(float distance)
+    {
+        var plan = TwoRooms(4, 2, west: false);
+        plan.playerStart.at = new Vector2(2, distance);
+        using var w = new AuthoringWorld(RepoContent.Root);
+        var refused = HouseRules.Check(plan, "Houses/House_900.json", w.World.Content).Any(p => p.Contains("within the player's reach of door \"Front\"", StringComparison.Ordinal));
+
+        // Built all the same, to see what the stage would do with it.
+        using var content = new ContentFolder();
+        using var stage = Load(w, plan, content, out var manager);
+        Assert.Equal(refused, !manager.GetEntrances().Any(d => d.Name == "Front"));
+    }
+
+    // The plan built into `content` and loaded by a stage manager, with the player placed at its start.
+    private static AuthoringWorld Load(AuthoringWorld w, HousePlan plan, ContentFolder content, out StageManager manager)
+    {
+        CopyTree(RepoContent.Root, content.Root, "Templates", "Physics", "Weapons", "Items", "Data", "Animation", "Effects", "Player");
+        var made = HouseStage.Make(w.World, plan, "Stage_900", out var error);
+        Assert.True(made is not null, error);
+        made.Write(content.Root);
+        var stage = new AuthoringWorld(content.Root);
+        manager = stage.Object("StageManager").Add<StageManager>();
+        stage.Object("SceneManager").Add<HushHouse.Game.Flow.SceneManager>();
+        var scene = stage.Object("InGameScene").Add<HushHouse.Game.Flow.InGameScene>();
+        scene.gameParam = stage.World.Content.Load<GameParam>("Data/GameParam");
+        var player = stage.World.Copy(stage.World.Content.Load<Template>("Player/Player")!).Get<HushHouse.Game.Players.Player>();
+        scene.player = player;
+
+        bool? loaded = null;
+        manager.SetupStage(900, player, (ok, _) => loaded = ok);
+        for (var i = 0; i < 10 && loaded is null; i++)
+        {
+            stage.Frame();
+        }
+
+        Assert.True(loaded, string.Join(" | ", stage.Errors));
+        stage.Frames(3);
+        return stage;
+    }
+}

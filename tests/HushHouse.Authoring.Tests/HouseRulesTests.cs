@@ -46,7 +46,31 @@ public sealed class HouseRulesTests : IDisposable
         { "a spawn at an unknown point", p => p.spawns[0].point = "Back", "spawns[0]: no spawn point is named \"Back\"" },
         { "a spawn after the end", p => p.spawns[0].seconds = 30, "spawns[0]: at 30 s it never happens" },
         { "two rooms of one name", p => p.rooms[1].name = "A", "rooms[1] \"A\": the name is taken" },
+        { "a yard no stage holds", p => p.yard = 50000, "yard: 50000 m is more than the 40 m allowed" },
+        { "a room no stage holds", p => p.rooms[1].size = new Vector2(2000, 2000), "rooms[1] \"B\" size: 2000 m is more than the 40 m allowed" },
+        { "a house far from its origin", p => p.rooms[1].at = new Vector2(5000, 0), "rooms[1] \"B\": [5000, 0] is more than 100 m" },
+        { "a number that is none", p => p.furniture[0].at = new Vector2(float.NaN, 1), "furniture[0] \"Table\": its place is not a number" },
+        { "an endless stage", p => p.stageSeconds = 1e6f, "stageSeconds: 1000000 s is more than the 600 s allowed" },
+        { "two doors in one place", p => p.doors.Add(new() { name = "Twin", at = new Vector2(3, 0) }), "doors[2] \"Twin\": in the same place as door \"Front\"" },
+        { "a crowd of furniture", p => p.furniture.AddRange(Enumerable.Range(0, HouseRules.MaxPieces).Select(_ => new HousePiece { template = "Table", at = new Vector2(2.5f, 3) })), "furniture and items: 151 are more than the 150" },
+        { "a start beside a door", p => p.playerStart.at = new Vector2(2.5f, 1.2f), "playerStart: [2.5, 1.2] is within the player's reach of door \"Front\"" },
+        { "a weapon at the start", p => p.items.Add(new() { template = "Weapons/Bat", at = new Vector2(2.6f, 2.2f), turn = 45 }), "items[0] \"Weapons/Bat\": lies within the player's reach at the start" },
+        { "a flood of officers", p => p.spawns.AddRange(Enumerable.Range(0, HouseRules.MaxSpawns).Select(_ => new HouseSpawn { seconds = 2, point = "Gate" })), "spawns: 41 are more than the 40" },
     };
+
+    [Fact]
+    public void Every_problem_is_reported_at_once_and_each_once()
+    {
+        var plan = Small();
+        plan.yard = 1;
+        plan.wallHeight = 0.1f;
+        plan.furniture.Add(new() { template = "Table", at = new Vector2(-3, 2) });
+        plan.furniture.Add(new() { template = "Table", at = new Vector2(-3, 2) });
+        var problems = HouseRules.Check(plan, "Houses/House_900.json", _w.World.Content);
+        Assert.Contains(problems, p => p.Contains("yard: at least 2 m", StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.Contains("wallHeight: walls lower than 0.5 m", StringComparison.Ordinal));
+        Assert.Equal(problems.Count, problems.Distinct().Count());
+    }
 
     [Fact]
     public void The_small_house_breaks_no_rule()

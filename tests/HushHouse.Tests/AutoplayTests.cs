@@ -53,4 +53,38 @@ public sealed class AutoplayTests : IDisposable
         Assert.Equal(2, code);
         Assert.Contains("idle, random, guard, doorway", err, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_bot_that_starts_on_a_weapon_steps_out_of_reach_and_back_and_takes_it()
+    {
+        // The house rules refuse such a start; a copy of the shipped content with stage 1 rebuilt around it stands in.
+        var root = Path.Combine(_scratch.Root, "Resources");
+        foreach (var file in Directory.EnumerateFiles(RepoContent.Root, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(root, Path.GetRelativePath(RepoContent.Root, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+
+        var world = new HushHouse.Engine.World(new HushHouse.Engine.WorldOptions
+        {
+            ContentRoot = root,
+            Assemblies = [typeof(HushHouse.Game.GameAssembly).Assembly, typeof(HushHouse.Authoring.HousePlan).Assembly],
+        });
+        var plan = world.Content.Load<HushHouse.Authoring.HousePlan>("Houses/House_001")!;
+        var bat = plan.items.First(i => i.template == "Weapons/Bat");
+        plan.playerStart.at = bat.at;
+        HushHouse.Authoring.HouseStage.Make(world, plan, "Stage_001", out var error)!.Write(root);
+        Assert.Equal("", error);
+
+        var trace = Path.Combine(_scratch.Root, "trace.jsonl");
+        var (code, _, err) = Executable.Run(_scratch.Root, "--headless", "--autoplay", "--root", root, "--frames", "1500", "--trace", trace);
+        Assert.True(code == 0, err);
+        var lines = File.ReadAllLines(trace);
+        var built = Array.FindIndex(lines, l => l.Contains("\"kind\":\"stage.built\"", StringComparison.Ordinal));
+        var equipped = Array.FindIndex(lines, l => l.Contains("\"kind\":\"weapon.equipped\"", StringComparison.Ordinal));
+        Assert.True(built >= 0 && equipped > built, "a weapon was taken on the stage");
+        var frame = (string l) => int.Parse(l.Split("\"frame\":")[1].Split(',')[0], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(frame(lines[equipped]) - frame(lines[built]) < 180, $"the weapon at the start was taken {frame(lines[equipped]) - frame(lines[built])} frames in");
+    }
 }

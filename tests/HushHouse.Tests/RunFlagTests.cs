@@ -17,6 +17,29 @@ public sealed class RunFlagTests : IDisposable
         Assert.DoesNotContain("error:", err);
     }
 
+    [Theory]
+    [InlineData("9", 1)]
+    [InlineData("2", 0)]
+    public void The_stage_viewer_exits_1_when_its_stage_does_not_exist(string stage, int expected)
+    {
+        var (code, _, err) = Executable.Run(_scratch.Root, "--headless", "--scene", "StageView", "--stage", stage, "--frames", "30");
+        Assert.True(code == expected, err);
+        Assert.Equal(expected == 1, err.Contains("could not be built", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_trace_on_a_full_disk_is_reported_once_and_the_run_goes_on()
+    {
+        if (!File.Exists("/dev/full"))
+        {
+            return;
+        }
+
+        var (code, _, err) = Executable.Run(_scratch.Root, "--headless", "--frames", "120", "--trace", "/dev/full");
+        Assert.True(code == 0, err);
+        Assert.Single(err.Split('\n'), l => l.StartsWith("error:", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_headless_run_plays_an_input_script()
     {

@@ -18,6 +18,7 @@ public sealed class TraceWriter : IGameEventListener, IGameEventWriter, IDisposa
     private readonly bool _ownsOutput;
     private readonly StringBuilder _line = new(256);
     private bool _disposed;
+    private bool _failed;
 
     public TraceWriter(World world, TextWriter output, bool ownsOutput = false)
     {
@@ -58,9 +59,27 @@ public sealed class TraceWriter : IGameEventListener, IGameEventWriter, IDisposa
         Text(T.Kind);
         e.Write(this);
         _line.Append("}\n");
-        _output.Write(_line);
-        Count++;
+        if (_failed)
+        {
+            return;
+        }
+
+        try
+        {
+            _output.Write(_line);
+            Count++;
+        }
+        catch (Exception ex) when (ex is IOException or ObjectDisposedException or UnauthorizedAccessException)
+        {
+            // A full disk or a closed file ends the trace, not the game: said once, then no more is written.
+            _failed = true;
+            GameEvents.RemoveListener(this);
+            _world.Log.Error($"the trace stopped after {Count} events: {ex.Message}");
+        }
     }
+
+    /// <summary>Whether writing failed and the trace stopped.</summary>
+    public bool Failed => _failed;
 
     public void Field(string name, int value)
     {
@@ -114,10 +133,20 @@ public sealed class TraceWriter : IGameEventListener, IGameEventWriter, IDisposa
 
         _disposed = true;
         GameEvents.RemoveListener(this);
-        _output.Flush();
-        if (_ownsOutput)
+        try
         {
-            _output.Dispose();
+            _output.Flush();
+            if (_ownsOutput)
+            {
+                _output.Dispose();
+            }
+        }
+        catch (Exception ex) when (ex is IOException or ObjectDisposedException or UnauthorizedAccessException)
+        {
+            if (!_failed)
+            {
+                _world.Log.Error($"the trace could not be finished: {ex.Message}");
+            }
         }
     }
 

@@ -139,9 +139,18 @@ public sealed class InGameScene : SingletonBehaviour<InGameScene>
     }
 
     /// <summary>The stage clock reached the stage's length: result screen, whistle, cheers 1.2 s of real time
-    /// later, and every officer active now walks out. Called by the stage manager; the state is not tested.</summary>
+    /// later, and every officer active now walks out. Called by the stage manager.</summary>
+    /// <remarks>
+    /// A stage ends once: a second call while the result screen is up changes nothing. A manager whose clock has run
+    /// out asks every frame until somebody stops it, and each answer used to restart the screen and the whistle.
+    /// </remarks>
     public void ClearStage()
     {
+        if (state == State.Clear)
+        {
+            return;
+        }
+
         SetState(State.Clear);
         Stages.Running = false;
         GameEvents.Raise(new StageCleared(Stages.Stage));

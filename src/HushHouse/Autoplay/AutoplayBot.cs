@@ -38,6 +38,14 @@ public class AutoplayBot : ITouchSource
     // A pause between button taps, so that a screen's fade-in is over before the next press.
     private const float ButtonPause = 0.6f;
 
+    // Metres from a weapon at which it surely touches the player's reach: not in reach by then, it never will be.
+    private const float StandingOnWeapon = 0.7f;
+
+    // Metres from that weapon that put it out of reach (0.95 m of reach and the weapon's own length), and the most
+    // time spent getting there when a wall is in the way.
+    private const float StepOutDistance = 2.2f;
+    private const float StepOutSeconds = 1f;
+
     protected readonly World world;
     private readonly ITouchSource? inner;
     private readonly List<Touch> innerTouches = [];
@@ -57,6 +65,8 @@ public class AutoplayBot : ITouchSource
     private float unstickUntil;
     private Vector2 unstickDir;
     private int scanFrame = -1;
+    private Weapon? steppingFrom;
+    private float stepOutUntil;
 
     public AutoplayBot(World world, ITouchSource? inner = null)
     {
@@ -70,6 +80,9 @@ public class AutoplayBot : ITouchSource
         Swiping,
         TapDown,
     }
+
+    /// <summary>Frames the bot spent stepping away from a weapon that a tap could not take.</summary>
+    public int StepOuts { get; private set; }
 
     /// <summary>Taps the bot has made on screen buttons (for tests and the run summary).</summary>
     public int ButtonTaps { get; private set; }
@@ -169,6 +182,11 @@ public class AutoplayBot : ITouchSource
                 return;
             }
 
+            if (StepOut(pos, weapon, now, touches))
+            {
+                return;
+            }
+
             WalkTo(pos, weapon.Transform.Position, now, touches);
             return;
         }
@@ -255,6 +273,34 @@ public class AutoplayBot : ITouchSource
 
         lastPlayerPos = from;
         Swipe(dir, touches);
+    }
+
+    // A weapon that already touched the player when its move state began never joins the reach list (entering the
+    // state empties it), so a tap there takes nothing: standing on it, the bot would play the stage unarmed. It
+    // walks straight away until it is clear of the reach, then comes back and the weapon comes into reach anew.
+    protected bool StepOut(Vector3 pos, Weapon nearest, float now, List<Touch> touches)
+    {
+        if (steppingFrom is null && Flat(nearest.Transform.Position - pos).Length() < StandingOnWeapon)
+        {
+            steppingFrom = nearest;
+            stepOutUntil = now + StepOutSeconds;
+        }
+
+        if (steppingFrom is null)
+        {
+            return false;
+        }
+
+        var away = Flat(pos - steppingFrom.Transform.Position);
+        if (!steppingFrom.Exists() || away.Length() >= StepOutDistance || now >= stepOutUntil)
+        {
+            steppingFrom = null;
+            return false;
+        }
+
+        StepOuts++;
+        Swipe(away.LengthSquared() > 1e-6f ? Vector2.Normalize(away) : Vector2.UnitX, touches);
+        return true;
     }
 
     private Vector3 NextCorner(Vector3 from, Vector3 to)

@@ -68,6 +68,11 @@ public abstract class PostPlayer : AutoplayBot
                 return;
             }
 
+            if (StepOut(pos, weapon, now, touches))
+            {
+                return;
+            }
+
             WalkTo(pos, weapon.Transform.Position, now, touches);
             return;
         }

@@ -1,6 +1,7 @@
 using HushHouse.Engine.Logging;
 using HushHouse.Game.Common.Audio;
 using HushHouse.Game.Flow;
+using HushHouse.Game.Tests.Support;
 
 namespace HushHouse.Game.Tests.Flow;
 
@@ -179,5 +180,22 @@ public sealed class InGameSceneTests : IDisposable
         F.Click("Canvas/Result/Continue");
         Assert.Equal(3, F.Stages.Requested[^1]);
         Assert.False(F.GameOver.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_stage_ends_once_however_often_its_clear_is_asked_for()
+    {
+        F.RunStage(1);
+        using var events = new EventRecorder(F.World);
+        F.Scene_.ClearStage();
+        F.W.Seconds(1.5f);
+        F.Scene_.ClearStage();
+        F.Scene_.ClearStage();
+        F.W.Seconds(1.5f);
+        Assert.Equal(1, events.Count("stage.cleared"));
+        Assert.Equal(InGameScene.State.Clear, F.Scene_.state);
+        F.Click("Canvas/Result/Continue");
+        Assert.Equal(2, F.Stages.Requested[^1]);
+        Assert.False(F.Result.SceneObject.ActiveSelf);
     }
 }

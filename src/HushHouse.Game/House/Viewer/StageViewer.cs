@@ -24,6 +24,7 @@ public sealed class StageViewer : Component
         if (!manager.Exists())
         {
             World.Log.Error("StageViewer: the scene has no StageManager");
+            World.RequestExit(1);
             return;
         }
 
@@ -33,6 +34,8 @@ public sealed class StageViewer : Component
             if (!ok)
             {
                 World.Log.Error($"StageViewer: {StageManager.StagePath(stage)} could not be built");
+                // Showing that stage is all this run is for.
+                World.RequestExit(1);
             }
         });
     }
