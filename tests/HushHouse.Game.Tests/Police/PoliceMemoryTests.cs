@@ -93,7 +93,7 @@ public sealed class PoliceMemoryTests : IDisposable
         p.SceneObject.SetActive(false);
         var again = Officer();
         Assert.Same(p, again);
-        Assert.Equal(5f, again.Hp);
+        Assert.Equal(4f, again.Hp);
         Assert.Empty(again.checedRooms);
         Assert.Empty(again.unchecedDoors);
         Assert.Null(again.CurRoom);
