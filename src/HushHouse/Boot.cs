@@ -51,7 +51,7 @@ public static class Boot
 
         if (options.Stage is int stage)
         {
-            var viewers = new List<HushHouse.Game.House.Viewer.StageViewer>();
+            var viewers = new List<HushHouse.Game.TestScenes.StageView.StageViewer>();
             world.FindAllActive(viewers);
             foreach (var viewer in viewers)
             {

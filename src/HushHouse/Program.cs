@@ -40,9 +40,10 @@ switch (options.Command)
     case "validate":
     {
         var world = new World(new WorldOptions { ContentRoot = contentRoot, LogSink = log, Assemblies = Boot.GameAssemblies });
-        var problems = ContentValidator.Validate(world, HushHouse.Game.GameAssembly.RequiredResources)
+        var problems = ContentValidator.Validate(world, HushHouse.Game.GameAssembly.RequiredResources, HushHouse.Game.GameAssembly.RequiredScenes)
             .Select(p => p.ToString()).ToList();
         problems.AddRange(HushHouse.Authoring.HouseContent.Validate(world));
+        problems = problems.Distinct(StringComparer.Ordinal).ToList();
         foreach (var problem in problems)
         {
             Console.WriteLine(problem);

@@ -77,6 +77,55 @@ public sealed class ExecutableTests : IDisposable
         Assert.Equal(2, lines.Length);
     }
 
+    public static TheoryData<string, Action<string>, string> Damages() => new()
+    {
+        { "the game scene gone", root => File.Delete(Path.Combine(root, "Scenes", "InGame.json")), "initSceneName: there is no scene named \"InGame\"" },
+        { "the start-up scene gone", root => File.Delete(Path.Combine(root, "Scenes", "Common.json")), "Scenes/Common.json: missing: the game loads the scene \"Common\" by name" },
+        { "a pipe among the templates", root => Mkfifo(Path.Combine(root, "Templates", "Pipe.json")), "Templates/Pipe.json: is empty, or no regular file" },
+        {
+            "a flat room", root => Replace(Path.Combine(root, "Stages", "Stage_001.json"), "\"layer\": \"RoomSweep\", \"center\": [0, 1.5, 0], \"size\": [5,", "\"layer\": \"RoomSweep\", \"center\": [0, 1.5, 0], \"size\": [0,"),
+            "Room.size: the room's box collider must be more than 0 m on every axis"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void Validate_reports_damaged_shipped_content_once_per_fault(string damage, Action<string> breakIt, string expected)
+    {
+        var root = Path.Combine(_scratch.Root, "Res");
+        CopyShipped(root);
+        breakIt(root);
+        var (code, output, _) = Executable.Run(_scratch.Root, "validate", "--root", root);
+        Assert.True(code == 1, damage);
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(lines.Count(l => l.Contains(expected, StringComparison.Ordinal)) == 1, $"{damage}: expected \"{expected}\" once among: {string.Join(" | ", lines)}");
+        Assert.Equal(lines.Length, lines.Distinct().Count());
+    }
+
+    private static void CopyShipped(string root)
+    {
+        foreach (var file in Directory.EnumerateFiles(RepoContent.Root, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(root, Path.GetRelativePath(RepoContent.Root, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
+    private static void Replace(string file, string from, string to)
+    {
+        var text = File.ReadAllText(file);
+        Assert.Contains(from, text, StringComparison.Ordinal);
+        File.WriteAllText(file, text.Replace(from, to, StringComparison.Ordinal));
+    }
+
+    private static void Mkfifo(string path)
+    {
+        using var p = System.Diagnostics.Process.Start("mkfifo", path);
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+    }
+
     [Fact]
     public void Validate_fails_on_broken_content_with_a_line_per_problem()
     {

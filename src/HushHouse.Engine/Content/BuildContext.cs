@@ -51,6 +51,33 @@ internal sealed class BuildContext(World world, string file)
         _fixups.Clear();
     }
 
+    /// <summary>Asks every component of the built objects to check its authored values (<see cref="Component.CheckAuthored"/>).</summary>
+    public void CheckAuthored()
+    {
+        var problems = new List<string>();
+        var pending = new Stack<SceneObject>(Tops);
+        while (pending.Count > 0)
+        {
+            var o = pending.Pop();
+            foreach (var c in o.Components)
+            {
+                problems.Clear();
+                c.CheckAuthored(problems);
+                foreach (var problem in problems)
+                {
+                    var colon = problem.IndexOf(": ", StringComparison.Ordinal);
+                    var type = c.GetType().Name;
+                    Error(o.Path, colon < 0 ? type : $"{type}.{problem[..colon]}", colon < 0 ? problem : problem[(colon + 2)..]);
+                }
+            }
+
+            for (var i = 0; i < o.Transform.ChildCount; i++)
+            {
+                pending.Push(o.Transform.GetChild(i).SceneObject);
+            }
+        }
+    }
+
     private SceneObject? Find(string path)
     {
         var slash = path.IndexOf('/');

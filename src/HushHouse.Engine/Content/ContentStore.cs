@@ -152,6 +152,10 @@ public sealed class ContentStore
             }
 
             ctx.ResolveReferences();
+            if (ctx.Errors.Count == 0)
+            {
+                ctx.CheckAuthored();
+            }
         }
 
         errors.AddRange(ctx.Errors);

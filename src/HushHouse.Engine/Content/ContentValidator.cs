@@ -9,7 +9,8 @@ public static class ContentValidator
 {
     /// <param name="world">The world whose resources folder is checked.</param>
     /// <param name="required">Resources that code loads by path: each must be there and load.</param>
-    public static List<ContentError> Validate(World world, IEnumerable<RequiredResource>? required = null)
+    /// <param name="scenes">Scenes that code or content loads by name: each must be there.</param>
+    public static List<ContentError> Validate(World world, IEnumerable<RequiredResource>? required = null, IEnumerable<string>? scenes = null)
     {
         var errors = new List<ContentError>();
         var root = world.Content.Root;
@@ -19,6 +20,7 @@ public static class ContentValidator
             return errors;
         }
 
+        var totalBytes = 0L;
         foreach (var full in Walk(root, errors).Order(StringComparer.Ordinal))
         {
             var relative = Relative(root, full);
@@ -29,32 +31,29 @@ public static class ContentValidator
                 continue;
             }
 
-            byte[] bytes;
-            try
+            var isScene = extension == ".json" && relative.StartsWith("Scenes/", StringComparison.Ordinal);
+            var loader = world.Content.LoadersFor(extension).FirstOrDefault();
+            if (!isScene && loader is null)
             {
-                bytes = File.ReadAllBytes(full);
+                // Never opened: a file no loader knows may be anything, a pipe or a device included.
+                continue;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+
+            var bytes = Read(full, relative, errors, ref totalBytes);
+            if (bytes is null)
             {
-                errors.Add(new ContentError(relative, "", "", $"cannot be read: {e.Message}"));
                 continue;
             }
 
             var file = new ResourceFile(resourcePath, extension, full, bytes);
-            if (extension == ".json" && relative.StartsWith("Scenes/", StringComparison.Ordinal))
+            if (isScene)
             {
                 world.Content.BuildScene(file, errors);
                 continue;
             }
 
-            var loader = world.Content.LoadersFor(extension).FirstOrDefault();
-            if (loader is null)
-            {
-                continue;
-            }
-
             var type = extension == ".json" ? typeof(Resource) : null;
-            world.Content.BuildForValidation(file, loader, type ?? typeof(Resource), errors);
+            world.Content.BuildForValidation(file, loader!, type ?? typeof(Resource), errors);
         }
 
         foreach (var resource in required ?? [])
@@ -62,7 +61,85 @@ public static class ContentValidator
             CheckRequired(world, resource, errors);
         }
 
+        foreach (var scene in scenes ?? [])
+        {
+            var sceneFile = ResourcePath.ToFile(root, "Scenes/" + scene, ".json");
+            if (sceneFile is null || !File.Exists(sceneFile))
+            {
+                errors.Add(new ContentError("Scenes/" + scene + ".json", "", "", $"missing: the game loads the scene \"{scene}\" by name"));
+            }
+        }
+
+        // A file met through several references reports the same fault each time; once is enough.
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        errors.RemoveAll(e => !seen.Add(e.ToString()));
         return errors;
+    }
+
+    /// <summary>The most files and folders one check walks, and the most bytes it reads from one file and from all.</summary>
+    public const int MaxEntries = 20_000;
+
+    public const long MaxFileBytes = 64L * 1024 * 1024;
+
+    public const long MaxTotalBytes = 512L * 1024 * 1024;
+
+    // Only what the folder's listing says a file holds is read, and never more than the bounds: a pipe or a device
+    // lists no length (and reading one would wait, or never end), so a file with none is read as empty.
+    private static byte[]? Read(string full, string relative, List<ContentError> errors, ref long totalBytes)
+    {
+        long length;
+        try
+        {
+            length = new FileInfo(full).Length;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.Add(new ContentError(relative, "", "", $"cannot be read: {e.Message}"));
+            return null;
+        }
+
+        if (length == 0)
+        {
+            errors.Add(new ContentError(relative, "", "", "is empty, or no regular file (a pipe or a device); nothing to load"));
+            return null;
+        }
+
+        if (length > MaxFileBytes)
+        {
+            errors.Add(new ContentError(relative, "", "", $"is {length / (1024 * 1024)} MB; a content file is at most {MaxFileBytes / (1024 * 1024)} MB"));
+            return null;
+        }
+
+        if (totalBytes + length > MaxTotalBytes)
+        {
+            errors.Add(new ContentError(relative, "", "", $"not read: the folder holds more than {MaxTotalBytes / (1024 * 1024)} MB of content"));
+            return null;
+        }
+
+        totalBytes += length;
+        try
+        {
+            using var stream = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None);
+            var bytes = new byte[length];
+            var read = 0;
+            while (read < bytes.Length)
+            {
+                var n = stream.Read(bytes, read, bytes.Length - read);
+                if (n == 0)
+                {
+                    break;
+                }
+
+                read += n;
+            }
+
+            return read == bytes.Length ? bytes : bytes[..read];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.Add(new ContentError(relative, "", "", $"cannot be read: {e.Message}"));
+            return null;
+        }
     }
 
     /// <summary>
@@ -82,9 +159,16 @@ public static class ContentValidator
 
         var folders = new Stack<string>();
         folders.Push(root);
+        var entriesSeen = 0;
         while (folders.Count > 0)
         {
             var folder = folders.Pop();
+            if (entriesSeen > MaxEntries)
+            {
+                errors.Add(new ContentError(Relative(root, root), "", "", $"more than {MaxEntries} files and folders: this is no resources folder; the check stopped there"));
+                break;
+            }
+
             IEnumerable<FileSystemInfo> entries;
             try
             {
@@ -98,6 +182,7 @@ public static class ContentValidator
 
             foreach (var entry in entries)
             {
+                entriesSeen++;
                 var relative = Relative(root, entry.FullName);
                 if (entry.LinkTarget is null)
                 {

@@ -52,6 +52,11 @@ internal sealed class JsonContentLoader : IResourceLoader
         {
             var top = ObjectBuilder.Build(root, null, "", ctx);
             ctx.ResolveReferences();
+            if (ctx.Errors.Count == 0)
+            {
+                ctx.CheckAuthored();
+            }
+
             if (top is not null)
             {
                 result = new Template(top);

@@ -19,6 +19,14 @@ public sealed class SceneLoader
     /// <summary>The scene that will be loaded at the end of this frame, or null.</summary>
     public string? PendingSceneName => _requested;
 
+    /// <summary>Whether the resources folder holds a scene named <paramref name="name"/> (it is not read).</summary>
+    public bool Exists(string name)
+    {
+        var root = _world.Content.Root;
+        var file = root is null || string.IsNullOrEmpty(name) ? null : ResourcePath.ToFile(root, "Scenes/" + name, ".json");
+        return file is not null && File.Exists(file);
+    }
+
     /// <summary>Asks for <paramref name="name"/> to replace the running scene at the end of this frame (the last request wins).</summary>
     public void Load(string name)
     {

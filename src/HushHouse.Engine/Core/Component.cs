@@ -86,6 +86,13 @@ public abstract class Component : EngineObject
 
     internal void SetEnabledSilently(bool value) => _enabled = value;
 
+    /// <summary>
+    /// Checks the authored values once the content file that holds the component is built (its references resolved):
+    /// each problem given, as "field: what is wrong", makes the file fail to load, so that `validate` reports it and a
+    /// run refuses the file instead of failing on its first frame. Reads only its own object's components.
+    /// </summary>
+    protected internal virtual void CheckAuthored(List<string> problems) { }
+
     protected internal virtual void OnCreated() { }
 
     protected internal virtual void OnEnabled() { }

@@ -1,23 +1,36 @@
 using System.Runtime.CompilerServices;
+using HushHouse.Engine;
 
 namespace HushHouse.Game.Events;
 
 /// <summary>
-/// The game's one event hub. The game's components raise what happened; the trace writer and the presentation
+/// The game's event hub. The game's components raise what happened; the trace writer and the presentation
 /// layered on the game listen. Raising with no listener is a length test and nothing else.
 /// </summary>
-/// <remarks>Main thread only, like every game singleton; game tests that add listeners run serially and clear them.</remarks>
+/// <remarks>
+/// Each world has a hub of its own, and the calls without a world use the one of <see cref="World.Current"/> (the
+/// world this thread made or ran last): two worlds in one process — tests side by side, a house checked in the
+/// background while the game runs — never hear each other. Main thread of its world only, like every game
+/// singleton.
+/// </remarks>
 public static class GameEvents
 {
-    private static IGameEventListener[] listeners = [];
+    private static readonly ConditionalWeakTable<World, Hub> Hubs = new();
+
+    // Raised with no world at all (a unit test of an event on its own): a hub of the thread's own.
+    [ThreadStatic] private static Hub? worldless;
+
+    // The hub last looked up on this thread, so that a raise costs a compare rather than a table lookup.
+    [ThreadStatic] private static World? cachedWorld;
+    [ThreadStatic] private static Hub? cachedHub;
 
     /// <summary>Whether anybody listens; a raiser may skip building costly fields when nobody does.</summary>
-    public static bool HasListeners => listeners.Length > 0;
+    public static bool HasListeners => Current.Listeners.Length > 0;
 
-    /// <summary>Delivers <paramref name="e"/> to every listener, in the order they were added.</summary>
+    /// <summary>Delivers <paramref name="e"/> to every listener of the current world, in the order they were added.</summary>
     public static void Raise<T>(in T e) where T : struct, IGameEvent
     {
-        var current = listeners;
+        var current = Current.Listeners;
         for (var i = 0; i < current.Length; i++)
         {
             current[i].OnGameEvent(in e);
@@ -33,24 +46,66 @@ public static class GameEvents
         where TEvent : struct, IGameEvent =>
         ref Unsafe.As<T, TEvent>(ref Unsafe.AsRef(in e));
 
-    /// <summary>Adds a listener (a listener added twice hears every event twice).</summary>
-    public static void AddListener(IGameEventListener listener) => listeners = [.. listeners, listener];
+    /// <summary>Adds a listener to the current world's hub (a listener added twice hears every event twice).</summary>
+    public static void AddListener(IGameEventListener listener) => Current.Add(listener);
 
-    /// <summary>Removes the first registration of <paramref name="listener"/>; nothing when it is not registered.</summary>
-    public static void RemoveListener(IGameEventListener listener)
+    /// <summary>Adds a listener to <paramref name="world"/>'s hub.</summary>
+    public static void AddListener(World world, IGameEventListener listener) => For(world).Add(listener);
+
+    /// <summary>Removes the first registration of <paramref name="listener"/> from the current world's hub; nothing when it is not registered.</summary>
+    public static void RemoveListener(IGameEventListener listener) => Current.Remove(listener);
+
+    /// <summary>Removes the first registration of <paramref name="listener"/> from <paramref name="world"/>'s hub.</summary>
+    public static void RemoveListener(World world, IGameEventListener listener) => For(world).Remove(listener);
+
+    /// <summary>Drops every listener of the current world (tests, and a run that ends).</summary>
+    public static void ClearListeners() => Current.Listeners = [];
+
+    private static Hub Current
     {
-        var i = Array.IndexOf(listeners, listener);
-        if (i < 0)
+        get
         {
-            return;
-        }
+            var world = World.Current;
+            if (world is null)
+            {
+                return worldless ??= new Hub();
+            }
 
-        var next = new IGameEventListener[listeners.Length - 1];
-        Array.Copy(listeners, 0, next, 0, i);
-        Array.Copy(listeners, i + 1, next, i, listeners.Length - i - 1);
-        listeners = next;
+            return ReferenceEquals(world, cachedWorld) ? cachedHub! : For(world);
+        }
     }
 
-    /// <summary>Drops every listener (tests, and a run that ends).</summary>
-    public static void ClearListeners() => listeners = [];
+    private static Hub For(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var hub = Hubs.GetValue(world, _ => new Hub());
+        if (ReferenceEquals(world, World.Current))
+        {
+            cachedWorld = world;
+            cachedHub = hub;
+        }
+
+        return hub;
+    }
+
+    private sealed class Hub
+    {
+        public IGameEventListener[] Listeners = [];
+
+        public void Add(IGameEventListener listener) => Listeners = [.. Listeners, listener];
+
+        public void Remove(IGameEventListener listener)
+        {
+            var i = Array.IndexOf(Listeners, listener);
+            if (i < 0)
+            {
+                return;
+            }
+
+            var next = new IGameEventListener[Listeners.Length - 1];
+            Array.Copy(Listeners, 0, next, 0, i);
+            Array.Copy(Listeners, i + 1, next, i, Listeners.Length - i - 1);
+            Listeners = next;
+        }
+    }
 }

@@ -25,7 +25,7 @@ public sealed class TraceWriter : IGameEventListener, IGameEventWriter, IDisposa
         _world = world ?? throw new ArgumentNullException(nameof(world));
         _output = output ?? throw new ArgumentNullException(nameof(output));
         _ownsOutput = ownsOutput;
-        GameEvents.AddListener(this);
+        GameEvents.AddListener(_world, this);
     }
 
     /// <summary>A trace into <paramref name="path"/> (made anew), or null after logging why it cannot be written.</summary>
@@ -73,7 +73,7 @@ public sealed class TraceWriter : IGameEventListener, IGameEventWriter, IDisposa
         {
             // A full disk or a closed file ends the trace, not the game: said once, then no more is written.
             _failed = true;
-            GameEvents.RemoveListener(this);
+            GameEvents.RemoveListener(_world, this);
             _world.Log.Error($"the trace stopped after {Count} events: {ex.Message}");
         }
     }
@@ -132,7 +132,7 @@ public sealed class TraceWriter : IGameEventListener, IGameEventWriter, IDisposa
         }
 
         _disposed = true;
-        GameEvents.RemoveListener(this);
+        GameEvents.RemoveListener(_world, this);
         try
         {
             _output.Flush();

@@ -13,7 +13,10 @@ namespace HushHouse.Game.Feedback;
 /// over the object's check time and warming from yellow to red, so the player sees at a glance which officer is
 /// closest to finding the body. It follows the officers' check events and reads each examination's own clock.
 /// </summary>
-/// <remarks>Drawn as camera-facing quads; collecting them allocates nothing. Main thread only.</remarks>
+/// <remarks>
+/// The body's examination is drawn red from its start, bigger and pulsing. Drawn as camera-facing quads; collecting
+/// them allocates nothing. Main thread only.
+/// </remarks>
 public sealed class CheckProgressRing : Component, IBillboardSource, IGameEventListener
 {
     private const int Segments = 24;
@@ -72,14 +75,25 @@ public sealed class CheckProgressRing : Component, IBillboardSource, IGameEventL
                 continue;
             }
 
-            Draw(into, Centre(target!), check.Progress, right, up);
+            Draw(into, Centre(target!), check.Progress, right, up, target!.IsBody);
         }
     }
 
-    private void Draw(List<Billboard> into, Vector3 centre, float progress, Vector3 right, Vector3 up)
+    private void Draw(List<Billboard> into, Vector3 centre, float progress, Vector3 right, Vector3 up, bool isBody)
     {
         var filled = (int)MathF.Ceiling(progress * Segments);
         var warm = Lerp(start, end, progress);
+        var radius = this.radius;
+        var segmentSize = this.segmentSize;
+        if (isBody)
+        {
+            // The body: red from the first segment, pulsing and bigger, so it reads as the alarm it is.
+            warm = end;
+            var pulse = 1f + (0.18f * MathF.Sin(World.Clock.UnscaledTime * 14f));
+            radius *= 1.25f * pulse;
+            segmentSize *= 1.3f * pulse;
+        }
+
         for (var s = 0; s < Segments; s++)
         {
             // Clockwise from twelve o'clock, as a clock hand runs.
@@ -113,13 +127,13 @@ public sealed class CheckProgressRing : Component, IBillboardSource, IGameEventL
     protected override void OnEnabled()
     {
         World.Graphics.AddBillboardSource(this);
-        GameEvents.AddListener(this);
+        GameEvents.AddListener(World, this);
     }
 
     protected override void OnDisabled()
     {
         World.Graphics.RemoveBillboardSource(this);
-        GameEvents.RemoveListener(this);
+        GameEvents.RemoveListener(World, this);
         checks.Clear();
     }
 }

@@ -18,9 +18,9 @@ public sealed class StageFailedNotice : Component, IGameEventListener
     public UiLabel? label;
     public string message = "Stage {0} could not be loaded.";
 
-    protected override void OnEnabled() => GameEvents.AddListener(this);
+    protected override void OnEnabled() => GameEvents.AddListener(World, this);
 
-    protected override void OnDisabled() => GameEvents.RemoveListener(this);
+    protected override void OnDisabled() => GameEvents.RemoveListener(World, this);
 
     public void OnGameEvent<T>(in T e) where T : struct, IGameEvent
     {

@@ -1,8 +1,10 @@
 using System.Numerics;
 using HushHouse.Engine;
 using HushHouse.Engine.Rendering;
+using HushHouse.Game.Events;
 using HushHouse.Game.Flow;
 using HushHouse.Game.House;
+using HushHouse.Game.House.Events;
 
 namespace HushHouse.Game.Feedback;
 
@@ -11,11 +13,33 @@ namespace HushHouse.Game.Feedback;
 /// still while no room holds the player, so a player who ran out of a door ran out of view; this slides the rig's
 /// camera (never the rig) after the player while no room holds it, and home again once a room does.
 /// </summary>
-/// <remarks>After the frame's updates, so it sees where the glide and the player are this frame. Main thread.</remarks>
-public sealed class YardCamera : Component
+/// <remarks>
+/// After the frame's updates, so it sees where the glide and the player are this frame. Two more slides lie on top
+/// of the yard's: a look at a point of the stage (<see cref="Look"/>: the body at a stage's start, on a tap of its
+/// marker, at a loss) that takes over while it lasts, and a shake in the camera's own plane. And at a doorway the
+/// camera holds still while the rig glides: only once the rig has stood for <see cref="holdSeconds"/> — the player is
+/// clearly in the new room — does the camera follow, so stepping into a doorway and back moves nothing. Main thread.
+/// </remarks>
+public sealed class YardCamera : Component, IGameEventListener
 {
     /// <summary>How quickly the camera closes on where it should be, per second (an exponential approach).</summary>
     [Authored] private float follow = 5f;
+
+    /// <summary>Seconds of real time the rig must stand after a glide before the camera follows it.</summary>
+    [Authored] private float holdSeconds = 0.5f;
+
+    /// <summary>How quickly the camera follows the rig once the hold is over, per second.</summary>
+    [Authored] private float holdFollow = 6f;
+
+    private Vector3 hold;
+    private Vector3 anchor;
+    private float holdLeft;
+
+    private Vector3 look;
+    private Vector3? lookAt;
+    private float lookFollow = 5f;
+    private float lookSeconds;
+    private bool snapLook;
 
     private Transform? rig;
     private Camera? camera;
@@ -24,6 +48,57 @@ public sealed class YardCamera : Component
 
     /// <summary>The camera's slide from its own place in the rig, in world metres (x and z); zero when at home.</summary>
     public Vector3 Offset => offset;
+
+    /// <summary>The slide of the look on top of the yard's, in world metres (x and z); zero when nothing is looked at.</summary>
+    public Vector3 LookOffset => look;
+
+    /// <summary>Whether a look holds the camera now.</summary>
+    public bool IsLooking => lookAt is not null;
+
+    /// <summary>An offset in the camera's own right/up plane (metres), set every frame by whoever shakes it.</summary>
+    public Vector3 ShakeOffset { get; set; }
+
+    /// <summary>
+    /// Takes the camera to look at <paramref name="worldPoint"/> for <paramref name="seconds"/> of real time, closing on
+    /// it at <paramref name="rate"/> per second (<paramref name="snap"/>: there at once), then back at the same rate.
+    /// </summary>
+    public void Look(Vector3 worldPoint, float seconds, float rate, bool snap = false)
+    {
+        lookAt = worldPoint;
+        lookSeconds = seconds;
+        lookFollow = rate;
+        snapLook = snap;
+    }
+
+    /// <summary>Ends the look now; the camera glides back.</summary>
+    public void EndLook() => lookSeconds = 0f;
+
+    /// <summary>The slide that holds the camera while the rig glides between rooms (world metres, x and z).</summary>
+    public Vector3 HoldOffset => hold;
+
+    /// <summary>Whether the camera is held at a doorway now.</summary>
+    public bool IsHolding => holdLeft > 0f;
+
+    protected override void OnEnabled() => GameEvents.AddListener(this);
+
+    protected override void OnDisabled() => GameEvents.RemoveListener(this);
+
+    public void OnGameEvent<T>(in T e) where T : struct, IGameEvent
+    {
+        // The glide that places the rig at a stage's start is no doorway: only glides while a stage runs are held.
+        var scene = InGameScene.I;
+        if (typeof(T) != typeof(CameraGlide) || !rig.Exists() || !scene.Exists() || scene!.state != InGameScene.State.InGame)
+        {
+            return;
+        }
+
+        if (holdLeft <= 0f)
+        {
+            anchor = Flat(rig!.Position) + hold;
+        }
+
+        holdLeft = Math.Max(0f, holdSeconds);
+    }
 
     protected override void OnLateFrame()
     {
@@ -43,6 +118,9 @@ public sealed class YardCamera : Component
             camera = rig.SceneObject.FindInTree<Camera>();
             home = camera is null ? Vector3.Zero : camera.Transform.LocalPosition;
             offset = Vector3.Zero;
+            look = Vector3.Zero;
+            hold = Vector3.Zero;
+            holdLeft = 0f;
         }
 
         if (camera is null)
@@ -60,6 +138,44 @@ public sealed class YardCamera : Component
         }
 
         offset += (target - offset) * (1f - MathF.Exp(-follow * World.Clock.DeltaTime));
-        camera.Transform.LocalPosition = home + Vector3.Transform(offset, Quaternion.Inverse(rig.Rotation));
+
+        var real = World.Clock.UnscaledDeltaTime;
+        if (holdLeft > 0f)
+        {
+            holdLeft -= real;
+            hold = anchor - Flat(rig.Position);
+        }
+        else
+        {
+            hold *= MathF.Exp(-holdFollow * real);
+        }
+
+        // The look runs on real time: it goes on under a stopped clock (a hit-stop, the end of a stage).
+        var lookTarget = Vector3.Zero;
+        if (lookAt is { } point)
+        {
+            lookSeconds -= World.Clock.UnscaledDeltaTime;
+            if (lookSeconds <= 0f)
+            {
+                lookAt = null;
+            }
+            else
+            {
+                var d = point - rig.Position;
+                lookTarget = new Vector3(d.X, 0f, d.Z) - offset - hold;
+                if (snapLook)
+                {
+                    look = lookTarget;
+                }
+            }
+        }
+
+        snapLook = false;
+
+        look += (lookTarget - look) * (1f - MathF.Exp(-lookFollow * World.Clock.UnscaledDeltaTime));
+        var shake = Vector3.Transform(ShakeOffset, camera.Transform.LocalRotation);
+        camera.Transform.LocalPosition = home + Vector3.Transform(offset + hold + look, Quaternion.Inverse(rig.Rotation)) + shake;
     }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 }

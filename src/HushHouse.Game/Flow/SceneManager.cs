@@ -12,6 +12,15 @@ public sealed class SceneManager : SingletonBehaviour<SceneManager>
     /// <summary>The scene to load at start-up (set in the start-up scene).</summary>
     public string initSceneName = "";
 
+    // Without the scene it names the game would sit on its first screen; a run can know that before it starts.
+    protected override void CheckAuthored(List<string> problems)
+    {
+        if (!string.IsNullOrEmpty(initSceneName) && !World.Scenes.Exists(initSceneName))
+        {
+            problems.Add($"initSceneName: there is no scene named \"{initSceneName}\" (Scenes/{initSceneName}.json)");
+        }
+    }
+
     protected override void OnFirstFrame()
     {
         if (!string.Equals(World.Scenes.ActiveSceneName, initSceneName, StringComparison.Ordinal))

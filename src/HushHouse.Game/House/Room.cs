@@ -30,6 +30,17 @@ public sealed class Room : Component
     /// <summary>The room's own list (not a copy), filled before the room's first frame.</summary>
     public List<ExaminedObject> SxaminedObjects => sxaminedObjects;
 
+    // The sweep refuses a box with no extent, and a room without one would hold nothing and notice nobody.
+    protected override void CheckAuthored(List<string> problems)
+    {
+        var box = Get<BoxCollider>();
+        if (box is not null && (box.Size.X <= 0f || box.Size.Y <= 0f || box.Size.Z <= 0f))
+        {
+            problems.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"size: the room's box collider must be more than 0 m on every axis (it is {box.Size.X:0.###} × {box.Size.Y:0.###} × {box.Size.Z:0.###})"));
+        }
+    }
+
     protected override void OnFirstFrame()
     {
         sxaminedObjects.Clear();

@@ -1,9 +1,11 @@
 using HushHouse.Engine;
 using HushHouse.Engine.Physics;
 using HushHouse.Game.Common.Effect;
+using HushHouse.Game.Events;
 using HushHouse.Game.Common.Transforms;
 using HushHouse.Game.Flow;
 using HushHouse.Game.Officers;
+using HushHouse.Game.Players.Events;
 
 namespace HushHouse.Game.Players;
 
@@ -105,6 +107,10 @@ public sealed class Weapon : Component
         var p = InGameScene.I?.p;
         PoliceStrike.Strike(police, damageTime, p.Exists() ? p.Transform.Forward * attackPower : null);
         attacked.Add(police.Transform);
+        if (GameEvents.HasListeners)
+        {
+            GameEvents.Raise(new WeaponHit(Name, motionType, police));
+        }
     }
 
     private void SetColliders(bool on)

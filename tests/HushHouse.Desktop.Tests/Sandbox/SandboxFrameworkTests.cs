@@ -5,7 +5,7 @@ using HushHouse.Engine.UI;
 using HushHouse.Game.Common.Audio;
 using HushHouse.Game.Common.Effect;
 using HushHouse.Game.Common.Fade;
-using HushHouse.Game.Sandbox;
+using HushHouse.Game.TestScenes.Sandbox;
 
 namespace HushHouse.Desktop.Tests.Sandbox;
 

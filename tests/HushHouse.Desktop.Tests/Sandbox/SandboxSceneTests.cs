@@ -5,7 +5,7 @@ using HushHouse.Engine.Animation;
 using HushHouse.Engine.Audio;
 using HushHouse.Engine.Input;
 using HushHouse.Engine.Particles;
-using HushHouse.Game.Sandbox;
+using HushHouse.Game.TestScenes.Sandbox;
 using HushHouse.Engine.UI;
 
 namespace HushHouse.Desktop.Tests.Sandbox;

@@ -27,6 +27,23 @@ public sealed class GeneratedSoundTests
     [InlineData("Sound/SE/SE_040_cheers", 2.0, 4.0)]
     [InlineData("Sound/SE/SE_100_button", 0.02, 0.15)]
     [InlineData("Sound/Bgm/bgm", 20.0, 40.0)]
+    [InlineData("Sound/SE/SE_200_swing_bat", 0.2, 0.5)]
+    [InlineData("Sound/SE/SE_201_swing_pan", 0.2, 0.5)]
+    [InlineData("Sound/SE/SE_202_swing_tv", 0.3, 0.7)]
+    [InlineData("Sound/SE/SE_210_hit_bat", 0.2, 0.6)]
+    [InlineData("Sound/SE/SE_211_hit_pan", 0.4, 1.2)]
+    [InlineData("Sound/SE/SE_212_hit_tv", 0.4, 1.2)]
+    [InlineData("Sound/SE/SE_220_knockout", 0.8, 1.6)]
+    [InlineData("Sound/SE/SE_230_pickup", 0.2, 0.6)]
+    [InlineData("Sound/SE/SE_240_break", 0.4, 1.0)]
+    [InlineData("Sound/SE/SE_250_door", 0.2, 0.7)]
+    [InlineData("Sound/SE/SE_260_officer_in", 0.4, 1.2)]
+    [InlineData("Sound/SE/SE_270_examine", 0.2, 0.6)]
+    [InlineData("Sound/SE/SE_280_body_warning", 0.6, 1.5)]
+    [InlineData("Sound/SE/SE_290_lose", 1.5, 3.0)]
+    [InlineData("Sound/SE/SE_300_fanfare", 1.2, 2.5)]
+    [InlineData("Sound/SE/SE_310_tick", 0.03, 0.15)]
+    [InlineData("Sound/Bgm/bgm_stage", 10.0, 20.0)]
     public void Each_sound_is_as_long_and_as_loud_as_it_should_be_and_never_clips(string path, double minSeconds, double maxSeconds)
     {
         var clip = Load(path);
@@ -50,6 +67,22 @@ public sealed class GeneratedSoundTests
     [InlineData("Sound/SE/SE_030_time")]
     [InlineData("Sound/SE/SE_040_cheers")]
     [InlineData("Sound/SE/SE_100_button")]
+    [InlineData("Sound/SE/SE_200_swing_bat")]
+    [InlineData("Sound/SE/SE_201_swing_pan")]
+    [InlineData("Sound/SE/SE_202_swing_tv")]
+    [InlineData("Sound/SE/SE_210_hit_bat")]
+    [InlineData("Sound/SE/SE_211_hit_pan")]
+    [InlineData("Sound/SE/SE_212_hit_tv")]
+    [InlineData("Sound/SE/SE_220_knockout")]
+    [InlineData("Sound/SE/SE_230_pickup")]
+    [InlineData("Sound/SE/SE_240_break")]
+    [InlineData("Sound/SE/SE_250_door")]
+    [InlineData("Sound/SE/SE_260_officer_in")]
+    [InlineData("Sound/SE/SE_270_examine")]
+    [InlineData("Sound/SE/SE_280_body_warning")]
+    [InlineData("Sound/SE/SE_290_lose")]
+    [InlineData("Sound/SE/SE_300_fanfare")]
+    [InlineData("Sound/SE/SE_310_tick")]
     public void One_shots_start_and_end_in_silence(string path)
     {
         var s = Load(path).Samples;
@@ -57,10 +90,12 @@ public sealed class GeneratedSoundTests
         Assert.True(MathF.Abs(s[^1]) < 0.01f, $"last sample {s[^1]}");
     }
 
-    [Fact]
-    public void The_music_loops_without_a_seam()
+    [Theory]
+    [InlineData("Sound/Bgm/bgm")]
+    [InlineData("Sound/Bgm/bgm_stage")]
+    public void The_music_loops_without_a_seam(string path)
     {
-        var s = Load("Sound/Bgm/bgm").Samples;
+        var s = Load(path).Samples;
         var steps = new float[s.Length - 1];
         for (var i = 1; i < s.Length; i++)
         {
@@ -115,6 +150,31 @@ public sealed class GeneratedSoundTests
 
         var click = Load("Sound/SE/SE_100_button").Samples;
         Assert.True(Rms(click[(int)(0.06 * 44100)..]) < 0.01f);
+    }
+
+    [Fact]
+    public void Every_hit_has_weight_the_pan_rings_longest_the_loss_falls_and_the_fanfare_rises()
+    {
+        var hits = new[] { "SE_210_hit_bat", "SE_211_hit_pan", "SE_212_hit_tv" }.Select(n => Load("Sound/SE/" + n).Samples.ToArray()).ToArray();
+        foreach (var hit in hits)
+        {
+            Assert.True(Rms(Smooth(hit[..(int)(0.15 * 44100)], 40)) > 0.1f, "a hit without low-frequency weight");
+        }
+
+        // The pan's ring is still sounding when the bat's knock is long over.
+        var at = (int)(0.35 * 44100);
+        Assert.True(Rms(hits[1][at..(at + 2205)]) > 4f * Rms(hits[0][at..(at + 2205)]));
+
+        var lose = Load("Sound/SE/SE_290_lose").Samples;
+        Assert.True(Pitch(lose[(int)(1.1 * 44100)..(int)(1.5 * 44100)]) < Pitch(lose[..(int)(0.25 * 44100)]), "the loss does not fall");
+
+        var fanfare = Load("Sound/SE/SE_300_fanfare").Samples;
+        Assert.True(Pitch(Smooth(fanfare[(int)(0.5 * 44100)..(int)(0.9 * 44100)], 4)) > Pitch(Smooth(fanfare[..(int)(0.1 * 44100)], 4)), "the fanfare does not rise");
+
+        // The warning is urgent from its first tenth of a second; a swing is a breath, not a bang.
+        Assert.True(Rms(Load("Sound/SE/SE_280_body_warning").Samples[..4410]) > 0.1f);
+        var swing = Load("Sound/SE/SE_200_swing_bat").Samples;
+        Assert.True(MathF.Abs(swing[100]) < 0.05f, "a swing that starts at full force");
     }
 
     private static float Rms(ReadOnlySpan<float> s)

@@ -29,7 +29,7 @@ public sealed class AudioManagerTests : IDisposable
 
         // SE_020_Shock is left out on purpose: a failed load still counts towards "all loaded".
         File.WriteAllBytes(Path.Combine(_folder.Root, "Sound/Bgm/bgm.wav"), WavBytes.Silence(2000));
-        File.WriteAllBytes(Path.Combine(_folder.Root, "Sound/Bgm/1.wav"), WavBytes.Silence(2000));
+        File.WriteAllBytes(Path.Combine(_folder.Root, "Sound/Bgm/bgm_stage.wav"), WavBytes.Silence(2000));
         _w = new GameWorld(_folder.Root);
         _w.World.Scenes.LoadNow("Audio");
     }
@@ -93,7 +93,7 @@ public sealed class AudioManagerTests : IDisposable
     {
         _w.Frame();
         M.LoadAndPlayBgm(BGM.bgm);
-        M.LoadAndPlayBgm((BGM)1, 1f);
+        M.LoadAndPlayBgm(BGM.bgm_stage, 1f);
         Assert.Equal(1, M.CurrentBgmVoice);
         Assert.Equal(0f, MusicVolume(1));
         _w.Frames(5, 0.1f);
@@ -137,7 +137,7 @@ public sealed class AudioManagerTests : IDisposable
     {
         _w.Frame();
         M.LoadAndPlayBgm(BGM.bgm);
-        M.LoadAndPlayBgm((BGM)1, 1f);
+        M.LoadAndPlayBgm(BGM.bgm_stage, 1f);
         _w.Frames(5, 0.1f);
         M.SetBGMVolume(0.2f);
         _w.Frame(0.1f);

@@ -1,5 +1,5 @@
 using HushHouse.Game.Events;
-using HushHouse.Game.House.Viewer;
+using HushHouse.Game.TestScenes.StageView;
 using HushHouse.Game.Tests.Support;
 
 namespace HushHouse.Game.Tests.House;

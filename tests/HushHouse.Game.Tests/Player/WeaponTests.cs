@@ -53,7 +53,7 @@ public sealed class WeaponTests : IDisposable
 
         Assert.Equal(3f, officer.Hp);
         Assert.NotNull(knock);
-        Assert.InRange(knock.Value.Z, 5.5f, 6.5f);
+        Assert.InRange(knock.Value.Z, 2.5f, 3.5f);
         Assert.InRange(MathF.Abs(knock.Value.X), 0, 0.01f);
         _r.FinishSwing();
         Assert.Equal(3, bat.AttackCount);
@@ -140,7 +140,7 @@ public sealed class WeaponTests : IDisposable
         Assert.False(tv.SceneObject.ActiveSelf);
         Assert.Equal("Move", _r.P.Animator!.CurrentState);
         Assert.Equal(
-            ["gesture:tap", "weapon.equipped", "gesture:tap", "swing.begun", "officer.struck", "swing.ended", "weapon.spent"],
+            ["gesture:tap", "weapon.equipped", "gesture:tap", "swing.begun", "officer.struck", "weapon.hit", "swing.ended", "weapon.spent"],
             Kinds().Where(k => k is not "gesture:release" and not "weapon.reach" and not "officer.state").ToArray());
         Assert.Equal("weapon.reach", Kinds()[0]);
     }

@@ -18,8 +18,15 @@ public sealed class EventRecorder : IGameEventListener, IGameEventWriter, IDispo
 
     public EventRecorder(World? world = null)
     {
-        _world = world;
-        GameEvents.AddListener(this);
+        _world = world ?? World.Current;
+        if (_world is null)
+        {
+            GameEvents.AddListener(this);
+        }
+        else
+        {
+            GameEvents.AddListener(_world, this);
+        }
     }
 
     public List<(long Frame, string Kind, string Text, Dictionary<string, object?> Fields)> Events { get; } = new();
@@ -57,5 +64,15 @@ public sealed class EventRecorder : IGameEventListener, IGameEventWriter, IDispo
         _line.Append(' ').Append(name).Append('=').Append(text);
     }
 
-    public void Dispose() => GameEvents.RemoveListener(this);
+    public void Dispose()
+    {
+        if (_world is null)
+        {
+            GameEvents.RemoveListener(this);
+        }
+        else
+        {
+            GameEvents.RemoveListener(_world, this);
+        }
+    }
 }

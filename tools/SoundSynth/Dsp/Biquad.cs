@@ -13,6 +13,9 @@ internal sealed class Biquad
     /// <summary>Band-pass with 0 dB at the centre.</summary>
     public static Biquad BandPass(float rate, float centre, float q) => new Biquad().Set(rate, centre, q, Kind.BandPass);
 
+    /// <summary>Moves a band-pass to a new centre, keeping what it holds (for sweeps).</summary>
+    public void Retune(float rate, float centre, float q) => Set(rate, centre, q, Kind.BandPass);
+
     public float Process(float x)
     {
         var y = _b0 * x + _b1 * _x1 + _b2 * _x2 - _a1 * _y1 - _a2 * _y2;

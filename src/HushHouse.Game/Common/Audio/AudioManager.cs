@@ -29,6 +29,12 @@ public sealed class AudioManager : SingletonBehaviour<AudioManager>
     private bool isLoadedSe;
     private int _seLoadsDone;
 
+    /// <summary>Hears every sound effect that started on a voice (not those skipped at volume 0 or without a clip).</summary>
+    public event Action<SE>? SePlayed;
+
+    /// <summary>Hears every music track that started playing.</summary>
+    public event Action<BGM>? BgmPlayed;
+
     public float SEVolume => SeVolume;
 
     public float BGMVolume => BgmVolume;
@@ -82,6 +88,7 @@ public sealed class AudioManager : SingletonBehaviour<AudioManager>
 
         seController.SetVolume(index, SeVolume);
         seController.SetPitch(index, 1f);
+        SePlayed?.Invoke((SE)id);
         return index;
     }
 
@@ -143,6 +150,11 @@ public sealed class AudioManager : SingletonBehaviour<AudioManager>
             {
                 FadeInBgm(curBgm, fadeTime);
                 FadeOutBgm(prev, fadeTime);
+            }
+
+            if (curBgm >= 0)
+            {
+                BgmPlayed?.Invoke(e);
             }
 
             playCallback?.Invoke();

@@ -4,4 +4,5 @@ namespace HushHouse.Game.Common.Audio;
 public enum BGM
 {
     bgm = 0,
+    bgm_stage = 1,
 }

@@ -3,7 +3,7 @@ using System.Numerics;
 using HushHouse.Engine.Animation;
 using HushHouse.Game.Common.Input;
 
-namespace HushHouse.Game.Sandbox;
+namespace HushHouse.Game.TestScenes.Sandbox;
 
 /// <summary>
 /// The sandbox scene's walker: a finger that goes down outside the UI works as a stick anchored where it went

@@ -2,7 +2,7 @@ using HushHouse.Engine;
 using HushHouse.Engine.Input;
 using HushHouse.Game.Common.Fade;
 
-namespace HushHouse.Game.Sandbox;
+namespace HushHouse.Game.TestScenes.Sandbox;
 
 /// <summary>Sandbox only: the F key fades the screen to black and back through the fade manager.</summary>
 public sealed class SandboxFadeKey : Component

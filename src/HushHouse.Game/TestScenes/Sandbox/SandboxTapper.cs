@@ -4,7 +4,7 @@ using HushHouse.Game.Common.Audio;
 using HushHouse.Game.Common.Effect;
 using HushHouse.Game.Common.Input;
 
-namespace HushHouse.Game.Sandbox;
+namespace HushHouse.Game.TestScenes.Sandbox;
 
 /// <summary>
 /// Sandbox only: a tap outside the UI (a click, or Space) plays the button sound through the audio manager and

@@ -1,8 +1,9 @@
 using HushHouse.Engine;
 using HushHouse.Engine.Input;
 using HushHouse.Game.House;
+using HushHouse.Game.Officers;
 
-namespace HushHouse.Game.Officers;
+namespace HushHouse.Game.TestScenes.PoliceViewer;
 
 /// <summary>
 /// A look at the officers on a stage without the game's flow or a player: loads stage <see cref="stage"/> through

@@ -1,7 +1,7 @@
 using HushHouse.Engine;
 using HushHouse.Engine.Rendering;
 
-namespace HushHouse.Game.Sandbox;
+namespace HushHouse.Game.TestScenes.Sandbox;
 
 /// <summary>
 /// Draws a fixed text with the immediate-mode overlay near the top-left corner (the sandbox scene's overlay check),

@@ -3,7 +3,7 @@ using HushHouse.Engine.Audio;
 using HushHouse.Engine.Particles;
 using HushHouse.Engine.UI;
 
-namespace HushHouse.Game.Sandbox;
+namespace HushHouse.Game.TestScenes.Sandbox;
 
 /// <summary>
 /// Counts the clicks of a button into a label, and with each click plays <see cref="Sound"/> and a burst of

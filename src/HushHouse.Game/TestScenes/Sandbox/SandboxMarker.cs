@@ -2,7 +2,7 @@ using HushHouse.Engine;
 using System.Numerics;
 using HushHouse.Engine.Rendering;
 
-namespace HushHouse.Game.Sandbox;
+namespace HushHouse.Game.TestScenes.Sandbox;
 
 /// <summary>A camera-facing marker that bobs above its object (the sandbox's check of the billboard path).</summary>
 public sealed class SandboxMarker : Component, IBillboardSource

@@ -2,7 +2,7 @@ using HushHouse.Engine;
 using HushHouse.Engine.UI;
 using HushHouse.Game.Common.Screens;
 
-namespace HushHouse.Game.Sandbox;
+namespace HushHouse.Game.TestScenes.Sandbox;
 
 /// <summary>
 /// Sandbox only: a screen whose OK button (any button named like "Btn_OK") shows or hides <see cref="panel"/>,

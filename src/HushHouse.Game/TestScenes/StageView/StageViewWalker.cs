@@ -4,7 +4,7 @@ using HushHouse.Engine.Animation;
 using HushHouse.Engine.Physics;
 using HushHouse.Game.Common.Input;
 
-namespace HushHouse.Game.House.Viewer;
+namespace HushHouse.Game.TestScenes.StageView;
 
 /// <summary>
 /// The stage viewer's stand-in for the player: a finger that goes down outside the UI works as a stick anchored

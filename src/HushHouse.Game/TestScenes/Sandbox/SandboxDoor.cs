@@ -3,7 +3,7 @@ using System.Numerics;
 using HushHouse.Engine.Physics;
 using HushHouse.Engine.Tweens;
 
-namespace HushHouse.Game.Sandbox;
+namespace HushHouse.Game.TestScenes.Sandbox;
 
 /// <summary>
 /// A door that opens once: the first collider to enter the trigger on this object swings the leaf's

@@ -1,7 +1,8 @@
 using HushHouse.Engine;
+using HushHouse.Game.House;
 using HushHouse.Game.Players;
 
-namespace HushHouse.Game.House.Viewer;
+namespace HushHouse.Game.TestScenes.StageView;
 
 /// <summary>
 /// The stage viewer's scene driver: before its first frame it asks the stage manager for stage <see cref="stage"/>

@@ -1,7 +1,7 @@
 using HushHouse.Engine;
 using HushHouse.Game.Common.Audio;
 
-namespace HushHouse.Game.Sandbox;
+namespace HushHouse.Game.TestScenes.Sandbox;
 
 /// <summary>Sandbox only: starts the stage music through the audio manager.</summary>
 public sealed class SandboxMusic : Component

@@ -1,0 +1,249 @@
+using System.Numerics;
+using HushHouse.Engine.Input;
+using HushHouse.Game.Feedback;
+using HushHouse.Game.Feedback.Events;
+using HushHouse.Game.Flow;
+using HushHouse.Game.Tests.Support;
+
+namespace HushHouse.Game.Tests.Presenting;
+
+/// <summary>
+/// The shipped game scene on stage 1, played from the title with scripted input and read back from its events: what
+/// the presentation answers to every strike, pickup, examination of the body and loss, frame by frame.
+/// </summary>
+public sealed class FeedbackRunTests : IDisposable
+{
+    // Title's OK; left to the bat by the start and take it; strike the first officer three times (it is knocked
+    // out and the spent bat breaks).
+    private const string Fight = """
+        1.0 tap 0.5 0.18
+        1.3 hold Left 0.3
+        1.8 key Space
+        9.5 hold Right 0.42
+        10.1 key Space
+        10.9 hold Right 0.3
+        11.4 key Space
+        12.6 key Space
+        """;
+
+    public void Dispose() => Comfort.ReduceMotion = false;
+
+    private static List<(long Frame, string Kind, Dictionary<string, object?> Fields)> Play(string script, float seconds, out GameWorld world)
+    {
+        var w = new GameWorld(RepoContent.Root);
+        using var events = new EventRecorder(w.World);
+        w.StartGame(script);
+        w.Seconds(seconds);
+        world = w;
+        return events.Events.Select(e => (e.Frame, e.Kind, e.Fields)).ToList();
+    }
+
+    private static bool InFrame(List<(long Frame, string Kind, Dictionary<string, object?> Fields)> events, long frame, string kind, string? clip = null) =>
+        events.Any(e => e.Frame == frame && e.Kind == kind && (clip is null || Equals(e.Fields.GetValueOrDefault("clip"), clip)));
+
+    [Fact]
+    public void Every_strike_has_its_weapons_hit_sound_and_a_hit_stop_in_its_frame_and_every_pickup_and_break_a_sound()
+    {
+        var events = Play(Fight, 16f, out var w);
+        using (w)
+        {
+            var hits = events.Where(e => e.Kind == "weapon.hit").ToList();
+            Assert.Equal(3, hits.Count);
+            foreach (var hit in hits)
+            {
+                Assert.True(InFrame(events, hit.Frame, "sound.played", "SE_210_hit_bat"), $"no hit sound in frame {hit.Frame}");
+                Assert.True(InFrame(events, hit.Frame, "hit.stop"), $"no hit-stop in frame {hit.Frame}");
+            }
+
+            // The third blow knocks the officer out.
+            Assert.True(InFrame(events, hits[2].Frame, "sound.played", "SE_220_knockout"));
+            foreach (var kind in new[] { "weapon.equipped", "weapon.spent", "swing.begun" })
+            {
+                var all = events.Where(e => e.Kind == kind).ToList();
+                Assert.NotEmpty(all);
+                var clip = kind switch { "weapon.equipped" => "SE_230_pickup", "weapon.spent" => "SE_240_break", _ => "SE_200_swing_bat" };
+                Assert.All(all, e => Assert.True(InFrame(events, e.Frame, "sound.played", clip), $"{kind} in frame {e.Frame} without {clip}"));
+            }
+
+            Assert.Empty(w.Errors);
+        }
+    }
+
+    [Fact]
+    public void The_weapons_of_the_stage_bob_only_their_looks_and_lie_where_they_were()
+    {
+        using var w = new GameWorld(RepoContent.Root);
+        w.StartGame("1.0 tap 0.5 0.18\n");
+        w.Seconds(2.5f);
+        var cues = w.World.FindFirstActive<PickupCues>()!;
+        var weapons = new List<Game.Players.Weapon>();
+        Game.House.StageManager.I!.StageInstance!.FindAllInTree(weapons);
+        Assert.Equal(4, weapons.Count);
+        Assert.Equal(4, cues.LyingCount);
+        var roots = weapons.Select(x => x.Transform.Position).ToArray();
+        var looks = weapons.Select(x => x.SceneObject.GetChild(0).Transform.LocalPosition.Y).ToArray();
+        w.Seconds(0.4f);
+        Assert.Equal(roots, weapons.Select(x => x.Transform.Position).ToArray());
+        Assert.All(weapons.Select((x, i) => x.SceneObject.GetChild(0).Transform.LocalPosition.Y - looks[i]), d => Assert.True(MathF.Abs(d) > 0.005f, $"moved {d}"));
+    }
+
+    [Fact]
+    public void A_tap_ends_the_opening_look_and_a_tap_on_the_marker_shows_the_body()
+    {
+        using var w = new GameWorld(RepoContent.Root);
+        using var events = new EventRecorder(w.World);
+        w.StartGame("1.0 tap 0.5 0.18\n");
+        for (var i = 0; i < 300 && events.Count("camera.focus") == 0; i++)
+        {
+            w.Frame();
+        }
+
+        // From here the test's own touches.
+        w.World.Input.Source = w.Touches;
+        var yard = w.World.FindFirstActive<YardCamera>()!;
+        w.Frames(5);
+        Assert.True(yard.IsLooking);
+        var away = new Vector2(270, 300);
+        w.Frame(new Touch(0, TouchPhase.Began, away));
+        w.Frame(new Touch(0, TouchPhase.Ended, away));
+        Assert.False(yard.IsLooking);
+
+        // Back with the player, the body (in the bedroom) is out of view: the marker points to it; a tap on it looks.
+        w.Seconds(1.5f);
+        var watch = w.World.FindFirstActive<BodyWatch>()!;
+        Assert.True(watch.MarkerShown);
+        Assert.False(watch.Warning);
+        var at = watch.MarkerPosition;
+        var taps = events.FieldsOf("gesture").Count(g => Equals(g["gesture"], "tap"));
+        w.Frame(new Touch(0, TouchPhase.Began, at));
+        w.Frame(new Touch(0, TouchPhase.Ended, at));
+        Assert.Equal(CameraFocused.Marker, events.FieldsOf("camera.focus").Last()["reason"]);
+
+        // The marker's tap is the UI's: the player never hears it (no grab, no swing).
+        Assert.Equal(taps, events.FieldsOf("gesture").Count(g => Equals(g["gesture"], "tap")));
+        Assert.True(yard.IsLooking);
+        w.Seconds(1f);
+        Assert.False(watch.MarkerShown);
+        w.Seconds(2f);
+        Assert.False(yard.IsLooking);
+        Assert.True(watch.MarkerShown);
+    }
+
+    [Fact]
+    public void At_a_doorway_the_camera_holds_still_while_the_rig_glides_and_follows_once_the_player_is_in_the_new_room()
+    {
+        using var w = new GameWorld(RepoContent.Root);
+        using var events = new EventRecorder(w.World);
+        // From the start towards the living room's north door and on into the hallway.
+        w.StartGame("1.0 tap 0.5 0.18\n2.0 down 0 0.5 0.5\n2.1 move 0 0.4 0.6\n3.9 up 0\n");
+        for (var i = 0; i < 60 * 4 && events.Count("camera.glide") < 2; i++)
+        {
+            w.Frame();
+        }
+
+        Assert.Equal(2, events.Count("camera.glide"));
+        var camera = Game.House.StageManager.I!.cameraParent!.SceneObject.FindInTree<Engine.Rendering.Camera>()!;
+        var yard = w.World.FindFirstActive<YardCamera>()!;
+        var before = camera.Transform.Position;
+        Assert.True(yard.IsHolding);
+        w.Seconds(0.4f);
+        Assert.True(Vector3.Distance(before, camera.Transform.Position) < 0.05f, $"the camera moved from {before} to {camera.Transform.Position}");
+        w.Seconds(1.5f);
+        Assert.False(yard.IsHolding);
+        Assert.True(yard.HoldOffset.Length() < 0.1f);
+        Assert.True(Vector3.Distance(before, camera.Transform.Position) > 1f, "the camera never followed into the hallway");
+    }
+
+    [Fact]
+    public void A_hit_stop_freezes_the_clock_for_a_few_frames_and_puts_its_scale_back()
+    {
+        using var w = new GameWorld(RepoContent.Root);
+        using var events = new EventRecorder(w.World);
+        w.StartGame(Fight);
+        var frozen = 0;
+        var seenHit = false;
+        for (var i = 0; i < 60 * 12 && !(seenHit && w.World.Clock.TimeScale == 1f); i++)
+        {
+            w.Frame();
+            seenHit |= events.Count("weapon.hit") > 0;
+            frozen += seenHit && w.World.Clock.TimeScale == 0f ? 1 : 0;
+        }
+
+        Assert.True(seenHit);
+        Assert.InRange(frozen, 2, 6);
+        Assert.Equal(1f, w.World.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void With_reduced_motion_a_strike_still_sounds_but_neither_stops_the_game_nor_shakes_the_camera()
+    {
+        Comfort.ReduceMotion = true;
+        var events = Play(Fight, 16f, out var w);
+        using (w)
+        {
+            var hits = events.Where(e => e.Kind == "weapon.hit").ToList();
+            Assert.NotEmpty(hits);
+            foreach (var hit in hits)
+            {
+                Assert.True(InFrame(events, hit.Frame, "sound.played", "SE_210_hit_bat"));
+                var stop = events.Single(e => e.Frame == hit.Frame && e.Kind == "hit.stop");
+                Assert.Equal(0, stop.Fields["frames"]);
+            }
+
+            Assert.False(w.World.FindFirstActive<HitWeight>()!.Shaking);
+        }
+    }
+
+    [Fact]
+    public void Standing_still_the_body_is_shown_at_the_start_its_examination_warns_and_the_loss_is_seen_before_the_game_over_screen()
+    {
+        using var w = new GameWorld(RepoContent.Root);
+        using var events = new EventRecorder(w.World);
+        w.StartGame("1.0 tap 0.5 0.18\n");
+        w.Seconds(3f);
+        var start = events.FieldsOf("camera.focus").First();
+        Assert.Equal(CameraFocused.Start, start["reason"]);
+        var watch = w.World.FindFirstActive<BodyWatch>()!;
+        Assert.NotNull(watch.Body);
+
+        // Nobody moves: an officer reaches the body and examines it to the end.
+        var scene = InGameScene.I!;
+        for (var i = 0; i < 60 * 70 && scene.state != InGameScene.State.GameOver; i++)
+        {
+            w.Frame();
+        }
+
+        Assert.Equal(InGameScene.State.GameOver, scene.state);
+        var all = events.Events;
+        var begun = all.Where(e => e.Kind == "officer.check.begun" && Equals(e.Fields["isBody"], true)).ToList();
+        Assert.NotEmpty(begun);
+        foreach (var b in begun)
+        {
+            Assert.Contains(all, e => e.Frame == b.Frame && e.Kind == "body.warning");
+            Assert.Contains(all, e => e.Frame == b.Frame && e.Kind == "sound.played" && Equals(e.Fields["clip"], "SE_280_body_warning"));
+        }
+
+        var over = all.Single(e => e.Kind == "game.over");
+        Assert.Contains(all, e => e.Frame == over.Frame && e.Kind == "camera.focus" && Equals(e.Fields["reason"], CameraFocused.Loss));
+        Assert.Contains(all, e => e.Frame == over.Frame && e.Kind == "sound.played" && Equals(e.Fields["clip"], "SE_290_lose"));
+
+        // The flow has shown the game-over screen; it waits, inactive, while the camera glides to the body.
+        var screen = scene.gameOverUI!.SceneObject;
+        Assert.False(screen.ActiveSelf);
+        Assert.True(watch.HoldingGameOver);
+        w.Seconds(0.6f);
+        Assert.False(screen.ActiveSelf);
+        var yard = w.World.FindFirstActive<YardCamera>()!;
+        var rig = Game.House.StageManager.I!.cameraParent!.Position;
+        var looked = rig + yard.Offset + yard.LookOffset;
+        var body = watch.Body!.Transform.Position;
+        Assert.True(MathF.Abs(looked.X - body.X) < 2f && MathF.Abs(looked.Z - body.Z) < 2f, $"the camera centres {looked}, the body lies at {body}");
+        w.Seconds(0.8f);
+        Assert.True(screen.ActiveSelf);
+        Assert.False(watch.HoldingGameOver);
+        var revealed = all.Single(e => e.Kind == "screen.revealed");
+        Assert.Equal("GameOver", revealed.Fields["screen"]);
+        Assert.InRange(revealed.Frame - over.Frame, 60, 80);
+        Assert.Empty(w.Errors);
+    }
+}
