@@ -214,8 +214,10 @@ public class AutoplayBot : ITouchSource
     {
         var pos = player.Transform.Position;
         var to = Flat(officer.Transform.Position - pos);
+        // Only a blow's flight is waited out: an officer walking (or pressing against a wall the other side of it)
+        // moves as fast, and waiting for it to stop would wait for ever.
         var officerBody = officer.R;
-        var settled = officerBody is null || Flat(officerBody.Velocity).Length() < SettledSpeed;
+        var settled = officer.curState != PoliceState.Damage || officerBody is null || Flat(officerBody.Velocity).Length() < SettledSpeed;
         if (to.Length() < range && settled && Vector2.Dot(Vector2.Normalize(to), Flat(player.Transform.Forward)) > facing)
         {
             Tap(Anchor(), touches);
