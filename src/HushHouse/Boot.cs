@@ -36,13 +36,13 @@ public static class Boot
 
     /// <summary>Loads the first scene; false (after logging why) when it cannot be loaded. With --fps a frame-rate
     /// label joins it, on an object kept across scene loads; --debug-draw turns debug drawing on; with --autoplay the
-    /// bot's finger goes in front of whatever touch source the host attached.</summary>
+    /// bot's finger goes in front of whatever touch source the host attached; --stage N opens the game at stage N.</summary>
     public static bool StartScene(World world, Options options)
     {
         world.Debug.Enabled = options.DebugDraw;
         if (options.Autoplay)
         {
-            world.Input.Source = new Autoplay.AutoplayBot(world, world.Input.Source);
+            world.Input.Source = Autoplay.AutoplayPlayers.Create(options.AutoplayPlayer, world, world.Input.Source, options.Seed ?? 0);
         }
 
         HushHouse.Editor.HouseEditorScreen.StartFile = options.House is null ? null : Path.GetFullPath(options.House);
@@ -60,6 +60,14 @@ public static class Boot
             {
                 viewer.stage = stage;
             }
+        }
+
+        if (options.Stage is int opening)
+        {
+            // The game scene comes a few frames after the start-up scene; the chooser waits for it.
+            var chooser = world.CreateObject("OpeningStage");
+            chooser.Add<OpeningStageChooser>().stage = opening;
+            world.Scenes.Keep(chooser);
         }
 
         if (options.Fps)

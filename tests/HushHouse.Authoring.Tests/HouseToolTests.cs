@@ -47,7 +47,7 @@ public sealed class HouseToolTests : IDisposable
     public void A_plan_the_rules_refuse_leaves_its_stage_as_it_was_and_says_why()
     {
         var plan = Path.Combine(Root, "Houses", "House_001.json");
-        File.WriteAllText(plan, File.ReadAllText(plan).Replace("\"yard\": 6", "\"yard\": 50000", StringComparison.Ordinal));
+        File.WriteAllText(plan, File.ReadAllText(plan).Replace("\"yard\": 5,", "\"yard\": 50000,", StringComparison.Ordinal));
         var before = Snapshot();
         var (code, _, err) = Run("--root", Root);
         Assert.Equal(1, code);

@@ -134,7 +134,8 @@ public sealed class HouseEditorScreenTests : IDisposable
         drops.Next.Add(good);
         _w.Frame();
         Assert.Equal(Path.GetFullPath(good), _screen.Session!.FilePath);
-        Assert.Equal(5, _screen.Session.Editor.Document.Rooms.Count);
+        using var shipped = System.Text.Json.JsonDocument.Parse(File.ReadAllText(good));
+        Assert.Equal(shipped.RootElement.GetProperty("rooms").GetArrayLength(), _screen.Session.Editor.Document.Rooms.Count);
         Assert.True(_screen.Session.Editor.Passes);
     }
 

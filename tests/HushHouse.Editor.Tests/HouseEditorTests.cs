@@ -214,7 +214,8 @@ public sealed class HouseEditorTests : IDisposable
         var session = HouseSession.Open(file, _w.World.Content, drafts, out var error)!;
         Assert.True(session is not null, error);
         Assert.False(session.Tick(61));
-        session.Editor.Rotate(new PieceRef(PieceKind.Furniture, 1));
+        Assert.True(session.Editor.Rotate(new PieceRef(PieceKind.Furniture, 1)));
+        var turned = session.Editor.Document.Furniture[1].Turn;
         Assert.False(session.Tick(100));
         Assert.True(session.Tick(121.5));
         Assert.False(session.Tick(200));
@@ -223,7 +224,7 @@ public sealed class HouseEditorTests : IDisposable
 
         var again = HouseSession.Open(file, _w.World.Content, drafts, out _)!;
         Assert.True(again.Recovered);
-        Assert.Equal(90, again.Editor.Document.Furniture[1].Turn);
+        Assert.Equal(turned, again.Editor.Document.Furniture[1].Turn);
         Assert.True(again.Save(out _));
         Assert.False(File.Exists(again.DraftPath));
         Assert.False(HouseSession.Open(file, _w.World.Content, drafts, out _)!.Recovered);

@@ -24,6 +24,36 @@ public sealed class AutoplayTests : IDisposable
         Assert.Contains(lines, l => l.Contains("\"kind\":\"stage.cleared\",\"stage\":1", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("idle", 0)]
+    [InlineData("random", 0)]
+    [InlineData("guard", 1)]
+    [InlineData("doorway", 1)]
+    public void A_scripted_player_opens_the_stage_asked_for_and_plays_it(string player, int weaponsAtLeast)
+    {
+        var trace = Path.Combine(_scratch.Root, "trace.jsonl");
+        var (code, _, err) = Executable.Run(_scratch.Root, "--headless", "--autoplay", player, "--stage", "2", "--seed", "3",
+            "--frames", "900", "--trace", trace);
+        Assert.True(code == 0, err);
+        Assert.DoesNotContain("error:", err, StringComparison.Ordinal);
+        var lines = File.ReadAllLines(trace);
+        Assert.Contains(lines, l => l.Contains("\"kind\":\"stage.loading\",\"stage\":2", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.Contains("\"kind\":\"stage.loading\",\"stage\":1", StringComparison.Ordinal));
+        Assert.True(lines.Count(l => l.Contains("\"kind\":\"weapon.equipped\"", StringComparison.Ordinal)) >= weaponsAtLeast, "took a weapon");
+        if (player == "idle")
+        {
+            Assert.DoesNotContain(lines, l => l.Contains("\"kind\":\"gesture\"", StringComparison.Ordinal) && !l.Contains("\"tap\"", StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
+    public void An_unknown_player_is_refused_with_the_names_there_are()
+    {
+        var (code, _, err) = Executable.Run(_scratch.Root, "--headless", "--autoplay", "cheater", "--frames", "10");
+        Assert.Equal(2, code);
+        Assert.Contains("idle, random, guard, doorway", err, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_bot_that_starts_on_a_weapon_steps_out_of_reach_and_back_and_takes_it()
     {

@@ -83,7 +83,7 @@ public sealed class ExecutableTests : IDisposable
         { "the start-up scene gone", root => File.Delete(Path.Combine(root, "Scenes", "Common.json")), "Scenes/Common.json: missing: the game loads the scene \"Common\" by name" },
         { "a pipe among the templates", root => Mkfifo(Path.Combine(root, "Templates", "Pipe.json")), "Templates/Pipe.json: is empty, or no regular file" },
         {
-            "a flat room", root => Replace(Path.Combine(root, "Stages", "Stage_001.json"), "\"layer\": \"RoomSweep\", \"center\": [0, 1.5, 0], \"size\": [5,", "\"layer\": \"RoomSweep\", \"center\": [0, 1.5, 0], \"size\": [0,"),
+            "a flat room", root => Replace(Path.Combine(root, "Stages", "Stage_004.json"), "\"layer\": \"RoomSweep\", \"center\": [0, 1.5, 0], \"size\": [9,", "\"layer\": \"RoomSweep\", \"center\": [0, 1.5, 0], \"size\": [0,"),
             "Room.size: the room's box collider must be more than 0 m on every axis"
         },
     };

@@ -114,7 +114,7 @@ public sealed class GameFlowRunTests : IDisposable
     [Fact]
     public void The_bot_clears_stages_1_to_5_and_the_cycle_comes_back_to_stage_1()
     {
-        var flow = Run(null, 14_000, Path.Combine(_scratch.Root, "settings.json"));
+        var flow = Run(null, 19_500, Path.Combine(_scratch.Root, "settings.json"));
         var stages = flow.Where(f => f.Kind is "stage.loading" or "stage.cleared" or "game.over")
             .Select(f => f.Kind == "stage.loading" ? "load " + f.Detail : f.Kind);
         Assert.Equal(

@@ -77,7 +77,7 @@ public sealed class HouseCheckTests : IDisposable
     {
         var plan = Path.Combine(_scratch.Root, "house.json");
         var text = File.ReadAllText(Path.Combine(RepoContent.Root, "Houses", "House_001.json"));
-        File.WriteAllText(plan, text.Replace("\"stageSeconds\": 60", "\"stageSeconds\": 2", StringComparison.Ordinal));
+        File.WriteAllText(plan, System.Text.RegularExpressions.Regex.Replace(text, "\"stageSeconds\": [0-9.]+", "\"stageSeconds\": 2"));
         using var check = Check(plan, 2);
         Assert.True(check.Done);
         Assert.False(check.BotClears);

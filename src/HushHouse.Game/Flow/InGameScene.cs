@@ -70,6 +70,9 @@ public sealed class InGameScene : SingletonBehaviour<InGameScene>
     public OpeningUI? openingUI;
     public State state = State.Wait;
 
+    /// <summary>The stage that opening the game sets up (the host's <c>--stage N</c>; 1 unless told).</summary>
+    [NotAuthored] public int openingStage = 1;
+
     private IStageRunner? stageRunner;
     private bool registered;
     private bool hadFirstFrame;
@@ -313,7 +316,7 @@ public sealed class InGameScene : SingletonBehaviour<InGameScene>
     private void OpenGame()
     {
         inGameUI?.SceneObject.SetActive(true);
-        SetupStage(1);
+        SetupStage(openingStage);
     }
 
     private void OnResultClosed()

@@ -45,7 +45,9 @@ public sealed class Police : Component, IId
     /// <summary>Where the officer walks next: an entrance, a room's door or an examined object; null for no goal.</summary>
     public Transform? MoveTarget;
 
-    private float maxHp;
+    // Carried along when a copy is made (hence authored, though no file sets it): a pool grows by copying one of its
+    // officers, whose stamina may be spent, and the copy must still start its visits at the full stamina.
+    [Authored] private float maxHp;
 
     /// <summary>The room the officer is in; null (or a room that no longer exists) means outside the house.</summary>
     public Room? CurRoom;
@@ -216,7 +218,13 @@ public sealed class Police : Component, IId
 
     protected override void OnCreated()
     {
-        maxHp = hp;
+        // A template's officer has no full stamina yet; a copy of an officer brings that officer's along.
+        if (!(maxHp > 0f))
+        {
+            maxHp = hp;
+        }
+
+        hp = maxHp;
         label = MakeLabel();
         if (navAgent.Exists())
         {

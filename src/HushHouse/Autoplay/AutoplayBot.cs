@@ -19,13 +19,18 @@ namespace HushHouse.Autoplay;
 /// to pick up and a tap to swing. Other sources' touches follow its own, so in a window the mouse still works
 /// while the bot's finger is up.
 /// </summary>
-public sealed class AutoplayBot : ITouchSource
+/// <remarks>
+/// The finger (taps, held swipes, steering along the navigation path, the screen buttons) is shared with the
+/// scripted players of the balance runs (<see cref="AutoplayPlayers"/>), which override only what the player does
+/// in play (<see cref="Play"/>).
+/// </remarks>
+public class AutoplayBot : ITouchSource
 {
     /// <summary>The bot's finger: the mouse's, so that the one touch the game reads is the bot's.</summary>
     public const int FingerId = 0;
 
     // Closer than this (m, on the ground) the player swings at an officer.
-    private const float SwingRange = 1.05f;
+    protected const float SwingRange = 1.05f;
 
     // An officer still flying from a blow is let come to rest before the next swing.
     private const float SettledSpeed = 1.5f;
@@ -41,12 +46,12 @@ public sealed class AutoplayBot : ITouchSource
     private const float StepOutDistance = 2.2f;
     private const float StepOutSeconds = 1f;
 
-    private readonly World world;
+    protected readonly World world;
     private readonly ITouchSource? inner;
     private readonly List<Touch> innerTouches = [];
-    private readonly List<Weapon> weapons = [];
-    private readonly List<Police> officers = [];
-    private readonly List<ExaminedObject> examined = [];
+    protected readonly List<Weapon> weapons = [];
+    protected readonly List<Police> officers = [];
+    protected readonly List<ExaminedObject> examined = [];
     private readonly List<UiButton> buttons = [];
     private readonly List<Vector3> corners = [];
 
@@ -152,6 +157,13 @@ public sealed class AutoplayBot : ITouchSource
         }
 
         Scan();
+        Play(player, now, touches);
+    }
+
+    /// <summary>One frame of play in a running stage, the player in Move and the finger free: the bot takes the
+    /// nearest weapon, then goes after the officer most urgent for the body.</summary>
+    protected virtual void Play(Player player, float now, List<Touch> touches)
+    {
         var pos = player.Transform.Position;
         var held = player.EquipWeapon;
         if (held is null)
@@ -193,16 +205,26 @@ public sealed class AutoplayBot : ITouchSource
             return;
         }
 
+        Engage(player, officer, SwingRange, 0.8f, now, touches);
+    }
+
+    /// <summary>Closes on <paramref name="officer"/>, faces it and swings from within <paramref name="range"/>
+    /// once it has come to rest and the player's facing is within <paramref name="facing"/> (a cosine) of it.</summary>
+    protected void Engage(Player player, Police officer, float range, float facing, float now, List<Touch> touches)
+    {
+        var pos = player.Transform.Position;
         var to = Flat(officer.Transform.Position - pos);
+        // Only a blow's flight is waited out: an officer walking (or pressing against a wall the other side of it)
+        // moves as fast, and waiting for it to stop would wait for ever.
         var officerBody = officer.R;
-        var settled = officerBody is null || Flat(officerBody.Velocity).Length() < SettledSpeed;
-        if (to.Length() < SwingRange && settled && Vector2.Dot(Vector2.Normalize(to), Flat(player.Transform.Forward)) > 0.8f)
+        var settled = officer.curState != PoliceState.Damage || officerBody is null || Flat(officerBody.Velocity).Length() < SettledSpeed;
+        if (to.Length() < range && settled && Vector2.Dot(Vector2.Normalize(to), Flat(player.Transform.Forward)) > facing)
         {
             Tap(Anchor(), touches);
             return;
         }
 
-        if (to.Length() < SwingRange)
+        if (to.Length() < range)
         {
             if (!settled)
             {
@@ -218,7 +240,7 @@ public sealed class AutoplayBot : ITouchSource
         WalkTo(pos, officer.Transform.Position, now, touches);
     }
 
-    private void WalkTo(Vector3 from, Vector3 to, float now, List<Touch> touches)
+    protected void WalkTo(Vector3 from, Vector3 to, float now, List<Touch> touches)
     {
         Vector2 dir;
         if (now < unstickUntil)
@@ -258,7 +280,7 @@ public sealed class AutoplayBot : ITouchSource
     // A weapon that already touched the player when its move state began never joins the reach list (entering the
     // state empties it), so a tap there takes nothing: standing on it, the bot would play the stage unarmed. It
     // walks straight away until it is clear of the reach, then comes back and the weapon comes into reach anew.
-    private bool StepOut(Vector3 pos, Weapon nearest, float now, List<Touch> touches)
+    protected bool StepOut(Vector3 pos, Weapon nearest, float now, List<Touch> touches)
     {
         if (steppingFrom is null && Flat(nearest.Transform.Position - pos).Length() < StandingOnWeapon)
         {
@@ -303,7 +325,7 @@ public sealed class AutoplayBot : ITouchSource
         return to;
     }
 
-    private void Swipe(Vector2 dir, List<Touch> touches)
+    protected void Swipe(Vector2 dir, List<Touch> touches)
     {
         var anchor = Anchor();
         var reach = 0.12f * MathF.Min(world.Screen.Width, world.Screen.Height);
@@ -323,7 +345,7 @@ public sealed class AutoplayBot : ITouchSource
         touches.Add(new Touch(FingerId, phase, fingerAt));
     }
 
-    private void Lift(List<Touch> touches)
+    protected void Lift(List<Touch> touches)
     {
         if (finger == Finger.Swiping)
         {
@@ -332,7 +354,7 @@ public sealed class AutoplayBot : ITouchSource
         }
     }
 
-    private void Tap(Vector2 at, List<Touch> touches)
+    protected void Tap(Vector2 at, List<Touch> touches)
     {
         tapAt = at;
         tapPending = true;
@@ -340,11 +362,11 @@ public sealed class AutoplayBot : ITouchSource
     }
 
     // Low in the middle of the view, clear of the in-game screen's labels at the top.
-    private Vector2 Anchor() => new(world.Screen.Width * 0.5f, world.Screen.Height * 0.35f);
+    protected Vector2 Anchor() => new(world.Screen.Width * 0.5f, world.Screen.Height * 0.35f);
 
-    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+    protected static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 
-    private static bool InReach(PlayerState_Move move)
+    protected static bool InReach(PlayerState_Move move)
     {
         foreach (var w in move.weapons)
         {
@@ -383,7 +405,7 @@ public sealed class AutoplayBot : ITouchSource
         }
     }
 
-    private Weapon? NearestWeapon(Vector3 pos)
+    protected Weapon? NearestWeapon(Vector3 pos)
     {
         Weapon? best = null;
         var bestDistance = float.MaxValue;
@@ -405,7 +427,7 @@ public sealed class AutoplayBot : ITouchSource
         return best;
     }
 
-    private ExaminedObject? Body()
+    protected ExaminedObject? Body()
     {
         foreach (var o in examined)
         {
@@ -419,7 +441,7 @@ public sealed class AutoplayBot : ITouchSource
     }
 
     /// <summary>The officer examining the body, else the one nearest to it; none when no officer can be struck.</summary>
-    private Police? MostUrgentOfficer()
+    protected Police? MostUrgentOfficer()
     {
         var body = Body();
         Police? best = null;

@@ -25,14 +25,15 @@ public static class CommandLine
           --seed N             seed of the random generator (default 0)
           --settings FILE      keep the stored settings in FILE
           --root DIR           the resources folder (default: content/Resources)
-          --stage N            the stage that --scene StageView shows (default 1)
+          --stage N            the stage the game opens with, or that --scene StageView shows (default 1)
           --house FILE         start in the house editor on this plan file
           --play               with --house: build the house and play it at once
           --trace FILE         write the game's events to FILE, one JSON object a line
           --log FILE           write this run's log to FILE instead of the game's log (see below)
           --stats              at exit print frames, mean and worst frame time, bytes allocated per frame
           --fps                show the frame rate in the top-left corner
-          --autoplay           let the bot play, through the same touches a finger makes
+          --autoplay [NAME]    let the bot play, through the same touches a finger makes; NAME picks a scripted
+                               player of the balance runs instead: idle, random, guard, doorway (docs/balance.md)
           --debug-draw         start with debug drawing on (nav data, paths, colliders, contacts, sweeps; F3 toggles)
           --uncapped           in a window: no vsync and no frame cap (for measuring)
           --record FILE        write what is played (touches, keys, frame times) as an input script to FILE
@@ -165,6 +166,18 @@ public static class CommandLine
                         break;
                     case "--autoplay":
                         options.Autoplay = true;
+                        if (i + 1 < args.Count && !args[i + 1].StartsWith('-'))
+                        {
+                            var name = args[++i];
+                            if (!Autoplay.AutoplayPlayers.Names.Contains(name))
+                            {
+                                throw new FormatException(
+                                    $"--autoplay takes one of {string.Join(", ", Autoplay.AutoplayPlayers.Names)}, not '{name}'");
+                            }
+
+                            options.AutoplayPlayer = name;
+                        }
+
                         break;
                     case "--debug-draw":
                         options.DebugDraw = true;

@@ -55,6 +55,9 @@ public sealed class Options
     /// <summary>The bot plays (Autoplay/AutoplayBot).</summary>
     public bool Autoplay { get; set; }
 
+    /// <summary>Which player plays with --autoplay (Autoplay/AutoplayPlayers): the bot unless named.</summary>
+    public string AutoplayPlayer { get; set; } = "bot";
+
     /// <summary>Debug drawing on from the start (<c>world.Debug</c>; F3 toggles it in a window).</summary>
     public bool DebugDraw { get; set; }
 

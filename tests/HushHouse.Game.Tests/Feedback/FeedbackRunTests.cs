@@ -15,15 +15,15 @@ public sealed class FeedbackRunTests : IDisposable
 {
     // Title's OK; left to the bat by the start and take it; strike the first officer three times (it is knocked
     // out and the spent bat breaks).
+    // Title's OK; to the television by the start and take it; wait for the first officer at the armchair, step to it
+    // and bring the television down on it once.
     private const string Fight = """
         1.0 tap 0.5 0.18
-        1.3 hold Left 0.3
-        1.8 key Space
-        9.5 hold Right 0.42
-        10.1 key Space
-        10.9 hold Right 0.3
-        11.4 key Space
-        12.6 key Space
+        1.3 hold Left 0.4
+        1.8 hold Down 0.2
+        2.2 key Space
+        8.0 hold Right 0.15
+        8.5 key Space
         """;
 
     public void Dispose() => Comfort.ReduceMotion = false;
@@ -50,20 +50,17 @@ public sealed class FeedbackRunTests : IDisposable
         using (w)
         {
             var hits = events.Where(e => e.Kind == "weapon.hit").ToList();
-            Assert.Equal(3, hits.Count);
-            foreach (var hit in hits)
-            {
-                Assert.True(InFrame(events, hit.Frame, "sound.played", "SE_210_hit_bat"), $"no hit sound in frame {hit.Frame}");
-                Assert.True(InFrame(events, hit.Frame, "hit.stop"), $"no hit-stop in frame {hit.Frame}");
-            }
+            var hit = Assert.Single(hits);
+            Assert.True(InFrame(events, hit.Frame, "sound.played", "SE_212_hit_tv"), $"no hit sound in frame {hit.Frame}");
+            Assert.True(InFrame(events, hit.Frame, "hit.stop"), $"no hit-stop in frame {hit.Frame}");
 
-            // The third blow knocks the officer out.
-            Assert.True(InFrame(events, hits[2].Frame, "sound.played", "SE_220_knockout"));
+            // The television's one blow knocks the officer out.
+            Assert.True(InFrame(events, hit.Frame, "sound.played", "SE_220_knockout"));
             foreach (var kind in new[] { "weapon.equipped", "weapon.spent", "swing.begun" })
             {
                 var all = events.Where(e => e.Kind == kind).ToList();
                 Assert.NotEmpty(all);
-                var clip = kind switch { "weapon.equipped" => "SE_230_pickup", "weapon.spent" => "SE_240_break", _ => "SE_200_swing_bat" };
+                var clip = kind switch { "weapon.equipped" => "SE_230_pickup", "weapon.spent" => "SE_240_break", _ => "SE_202_swing_tv" };
                 Assert.All(all, e => Assert.True(InFrame(events, e.Frame, "sound.played", clip), $"{kind} in frame {e.Frame} without {clip}"));
             }
 
@@ -80,8 +77,8 @@ public sealed class FeedbackRunTests : IDisposable
         var cues = w.World.FindFirstActive<PickupCues>()!;
         var weapons = new List<Game.Players.Weapon>();
         Game.House.StageManager.I!.StageInstance!.FindAllInTree(weapons);
-        Assert.Equal(4, weapons.Count);
-        Assert.Equal(4, cues.LyingCount);
+        Assert.Equal(3, weapons.Count);
+        Assert.Equal(3, cues.LyingCount);
         var roots = weapons.Select(x => x.Transform.Position).ToArray();
         var looks = weapons.Select(x => x.SceneObject.GetChild(0).Transform.LocalPosition.Y).ToArray();
         w.Seconds(0.4f);
@@ -95,6 +92,14 @@ public sealed class FeedbackRunTests : IDisposable
         using var w = new GameWorld(RepoContent.Root);
         using var events = new EventRecorder(w.World);
         w.StartGame("1.0 tap 0.5 0.18\n");
+
+        // The villa (stage 4), whose body lies behind the hall, out of the view from the dining room where the player starts.
+        for (var i = 0; i < 30 && Game.Flow.InGameScene.I is null; i++)
+        {
+            w.Frame();
+        }
+
+        Game.Flow.InGameScene.I!.openingStage = 4;
         for (var i = 0; i < 300 && events.Count("camera.focus") == 0; i++)
         {
             w.Frame();
@@ -136,8 +141,8 @@ public sealed class FeedbackRunTests : IDisposable
     {
         using var w = new GameWorld(RepoContent.Root);
         using var events = new EventRecorder(w.World);
-        // From the start towards the living room's north door and on into the hallway.
-        w.StartGame("1.0 tap 0.5 0.18\n2.0 down 0 0.5 0.5\n2.1 move 0 0.4 0.6\n3.9 up 0\n");
+        // From the start through the living room's kitchen door and on into the kitchen.
+        w.StartGame("1.0 tap 0.5 0.18\n2.0 down 0 0.5 0.5\n2.1 move 0 0.3 0.5\n3.9 up 0\n");
         for (var i = 0; i < 60 * 4 && events.Count("camera.glide") < 2; i++)
         {
             w.Frame();
@@ -153,13 +158,14 @@ public sealed class FeedbackRunTests : IDisposable
         w.Seconds(1.5f);
         Assert.False(yard.IsHolding);
         Assert.True(yard.HoldOffset.Length() < 0.1f);
-        Assert.True(Vector3.Distance(before, camera.Transform.Position) > 1f, "the camera never followed into the hallway");
+        Assert.True(Vector3.Distance(before, camera.Transform.Position) > 1f, "the camera never followed into the kitchen");
     }
 
     [Fact]
     public void An_open_door_is_turned_as_before_but_its_leaf_is_shown_flat_along_the_wall_away_from_the_one_who_opened_it()
     {
-        using var w = new GameWorld(RepoContent.Root);
+        using var house = new FiveRoomContent();
+        using var w = new GameWorld(house.Root);
         using var events = new EventRecorder(w.World);
         // From the start through the living room's north door into the hallway.
         w.StartGame("1.0 tap 0.5 0.18\n2.0 down 0 0.5 0.5\n2.1 move 0 0.4 0.6\n3.9 up 0\n");
@@ -185,7 +191,8 @@ public sealed class FeedbackRunTests : IDisposable
     [Fact]
     public void In_a_room_on_the_far_side_the_camera_aims_into_the_house_and_the_room_stays_in_the_picture()
     {
-        using var w = new GameWorld(RepoContent.Root);
+        using var house = new FiveRoomContent();
+        using var w = new GameWorld(house.Root);
         using var events = new EventRecorder(w.World);
         w.StartGame(ToTheNorth(-1f));
         w.Seconds(11f);
@@ -208,7 +215,8 @@ public sealed class FeedbackRunTests : IDisposable
     [Fact]
     public void A_loupe_that_would_be_under_the_clock_is_lowered_or_shrunk_away_and_the_rest_keep_their_place()
     {
-        using var w = new GameWorld(RepoContent.Root);
+        using var house = new FiveRoomContent();
+        using var w = new GameWorld(house.Root);
         using var events = new EventRecorder(w.World);
         w.StartGame(ToTheNorth(1f));
         w.Seconds(11f);
@@ -296,7 +304,7 @@ public sealed class FeedbackRunTests : IDisposable
             Assert.NotEmpty(hits);
             foreach (var hit in hits)
             {
-                Assert.True(InFrame(events, hit.Frame, "sound.played", "SE_210_hit_bat"));
+                Assert.True(InFrame(events, hit.Frame, "sound.played", "SE_212_hit_tv"));
                 var stop = events.Single(e => e.Frame == hit.Frame && e.Kind == "hit.stop");
                 Assert.Equal(0, stop.Fields["frames"]);
             }

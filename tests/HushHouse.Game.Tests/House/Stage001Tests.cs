@@ -35,16 +35,16 @@ public sealed class Stage001Tests : IDisposable
     {
         Assert.True(_loaded);
         Assert.Empty(_w.Errors);
-        Assert.Equal("Kitchen Living Bedroom Hallway Study", Names(_manager.rooms));
-        Assert.Equal("Fridge Table", Names(RoomNamed("Kitchen").SxaminedObjects.OrderBy(o => o.Name)));
-        Assert.Equal("Bookshelf Sofa", Names(RoomNamed("Living").SxaminedObjects.OrderBy(o => o.Name)));
-        Assert.Equal("Bed Body Wardrobe", Names(RoomNamed("Bedroom").SxaminedObjects.OrderBy(o => o.Name)));
-        Assert.Equal("Wardrobe", Names(RoomNamed("Hallway").SxaminedObjects));
-        Assert.Equal("Bookshelf Desk", Names(RoomNamed("Study").SxaminedObjects.OrderBy(o => o.Name)));
+        Assert.Equal("Living Kitchen Bedroom Bath", Names(_manager.rooms));
+        Assert.Equal("Armchair Plant Sofa", Names(RoomNamed("Living").SxaminedObjects.OrderBy(o => o.Name)));
+        Assert.Equal("Fridge KitchenCounter", Names(RoomNamed("Kitchen").SxaminedObjects.OrderBy(o => o.Name)));
+        Assert.Equal("Bed Body Plant", Names(RoomNamed("Bedroom").SxaminedObjects.OrderBy(o => o.Name)));
+        Assert.Equal("Bathtub Plant", Names(RoomNamed("Bath").SxaminedObjects.OrderBy(o => o.Name)));
 
-        Assert.Equal("FrontDoor BackDoor", Names(_manager.GetEntrances()));
-        Assert.Equal("FrontDoor KitchenDoor HallDoor", Names(_manager.GetRoomDoors(RoomNamed("Living"))));
-        Assert.Equal("HallDoor BedroomDoor StudyDoor", Names(_manager.GetRoomDoors(RoomNamed("Hallway"))));
+        // The rug is decoration: no examined object, no door, found by no room.
+        Assert.Equal("FrontDoor", Names(_manager.GetEntrances()));
+        Assert.Equal("FrontDoor KitchenDoor", Names(_manager.GetRoomDoors(RoomNamed("Living"))));
+        Assert.Equal("BedroomDoor BathDoor", Names(_manager.GetRoomDoors(RoomNamed("Bedroom"))));
         Assert.All(_manager.doors, d => Assert.InRange(d.rooms.Count, 1, 2));
         var body = Assert.Single(_manager.rooms.SelectMany(r => r.SxaminedObjects), o => o.IsBody);
         Assert.Equal("Bedroom", body.Transform.Parent!.SceneObject.Name);
@@ -101,7 +101,7 @@ public sealed class Stage001Tests : IDisposable
         }
 
         Assert.True(Vector3.Distance(officer.Transform.Position, body) < 1.5f, $"stopped at {officer.Transform.Position}, body at {body}");
-        Assert.True(passed.Contains("FrontDoor") || passed.Contains("BackDoor"), string.Join(",", passed));
+        Assert.Contains("FrontDoor", passed);
         Assert.Contains("BedroomDoor", passed);
     }
 
@@ -112,6 +112,6 @@ public sealed class Stage001Tests : IDisposable
         Assert.Same(camera.Transform.Parent, _manager.cameraParent);
         Assert.Equal(RoomNamed("Living").Transform.Position, _manager.cameraParent!.Position);
         Assert.NotNull(camera.Get<InGameCamera>());
-        Assert.Equal(60f, _manager.RemainTime, 1);
+        Assert.Equal(41f, _manager.RemainTime, 1);
     }
 }

@@ -6,11 +6,13 @@ namespace HushHouse.Game.Tests.House;
 
 public sealed class StageViewTraceTests
 {
-    // Left out of the living room, up through the hall door, left into the bedroom.
+    // Left out of the living room through the kitchen door, up past the kitchen table, left to the bedroom door and
+    // up through it.
     private const string Walk = """
-        0.8 hold Left 0.58
-        1.6 hold Up 1.5
-        3.3 hold Left 0.7
+        0.8 hold Left 0.95
+        1.9 hold Up 0.3
+        2.3 hold Left 0.3
+        2.7 hold Up 0.8
         """;
 
     private static string Trace(out long allocatedWhileOff)
@@ -42,10 +44,10 @@ public sealed class StageViewTraceTests
         string[] expected =
         [
             "stage.loading", "room.entered\",\"room\":\"Living\"", "camera.glide\",\"room\":\"Living\"", "stage.built",
-            "door.opened\",\"door\":\"HallDoor\",\"side\":\"back\",\"mover\":\"player\"", "room.entered\",\"room\":\"Hallway\",\"holding\":2",
-            "room.left\",\"room\":\"Living\",\"holding\":1", "camera.glide\",\"room\":\"Hallway\"",
-            "door.opened\",\"door\":\"BedroomDoor\",\"side\":\"front\"", "room.entered\",\"room\":\"Bedroom\"",
-            "room.left\",\"room\":\"Hallway\"", "camera.glide\",\"room\":\"Bedroom\"",
+            "door.opened\",\"door\":\"KitchenDoor\",\"side\":\"front\",\"mover\":\"player\"", "room.entered\",\"room\":\"Kitchen\",\"holding\":2",
+            "room.left\",\"room\":\"Living\",\"holding\":1", "camera.glide\",\"room\":\"Kitchen\"",
+            "door.opened\",\"door\":\"BedroomDoor\",\"side\":\"back\"", "room.entered\",\"room\":\"Bedroom\"",
+            "room.left\",\"room\":\"Kitchen\"", "camera.glide\",\"room\":\"Bedroom\"",
         ];
         var at = TraceSteps.InOrder(lines, expected.Select(e => "\"kind\":\"" + e).ToArray());
         Assert.True(at == expected.Length, $"missing \"{(at < expected.Length ? expected[at] : "")}\" in order in:\n{first}");

@@ -13,12 +13,12 @@ public sealed class GameSceneRoomsTests
     public void The_player_is_in_one_room_at_a_time_and_the_camera_glides_after_it_through_a_door()
     {
         using var w = new GameWorld(RepoContent.Root);
-        // Title's OK, then a finger held up and to the left of where it went down: from the start towards the
-        // living room's north door and on into the hallway.
+        // Title's OK, then a finger held to the left of where it went down: from the start through the living
+        // room's kitchen door and on into the kitchen.
         w.StartGame("""
             1.0 tap 0.5 0.18
             2.0 down 0 0.5 0.5
-            2.1 move 0 0.4 0.6
+            2.1 move 0 0.3 0.5
             3.9 up 0
             """);
         w.Seconds(1.9f);
@@ -43,11 +43,11 @@ public sealed class GameSceneRoomsTests
     public void The_yard_hedge_keeps_a_player_who_runs_out_of_the_front_door_on_the_ground()
     {
         using var w = new GameWorld(RepoContent.Root);
-        // Title's OK, then a finger held straight down the screen for nine seconds: south through the front door.
+        // Title's OK, then a finger held down and a little left for nine seconds: south-west through the front door.
         w.StartGame("""
             1.0 tap 0.5 0.18
             2.0 down 0 0.5 0.5
-            2.1 move 0 0.5 0.3
+            2.1 move 0 0.44 0.4
             11.0 up 0
             """);
         w.Seconds(11f);

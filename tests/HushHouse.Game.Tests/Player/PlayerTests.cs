@@ -115,7 +115,7 @@ public sealed class PlayerTests : IDisposable
         Assert.Same(bat, _r.P.EquipWeapon);
         _r.FinishSwing();
         Assert.Equal(PlayerState.Move, _r.P.GetState());
-        Assert.Equal(3, bat.AttackCount);
+        Assert.Equal(4, bat.AttackCount);
         Assert.Same(bat, _r.P.EquipWeapon);
         Assert.False(pan.IsEquipped);
     }

@@ -56,7 +56,7 @@ public sealed class WeaponTests : IDisposable
         Assert.InRange(knock.Value.Z, 2.5f, 3.5f);
         Assert.InRange(MathF.Abs(knock.Value.X), 0, 0.01f);
         _r.FinishSwing();
-        Assert.Equal(2, bat.AttackCount);
+        Assert.Equal(3, bat.AttackCount);
         Assert.Equal(PlayerState.Move, _r.P.GetState());
     }
 
@@ -72,7 +72,7 @@ public sealed class WeaponTests : IDisposable
         bat.FinishAttack();
         Assert.Equal(3f, a.Hp);
         Assert.Equal(3f, b.Hp);
-        Assert.Equal(2, bat.AttackCount);
+        Assert.Equal(3, bat.AttackCount);
         Assert.False(bat.IsAttackState);
     }
 
@@ -90,8 +90,9 @@ public sealed class WeaponTests : IDisposable
             seen.Add(officer.Hp);
         }
 
+        // The fourth swing meets an officer that cannot be struck: it spends nothing.
         Assert.Equal([3f, 1f, -1f, -1f], seen);
-        Assert.Equal(0, bat.AttackCount);
+        Assert.Equal(1, bat.AttackCount);
     }
 
     [Fact]
@@ -105,7 +106,7 @@ public sealed class WeaponTests : IDisposable
         Assert.False(bat.isAttacked);
         Assert.InRange(officer.R!.Velocity.Z, -0.01f, 0.01f);
         bat.FinishAttack();
-        Assert.Equal(3, bat.AttackCount);
+        Assert.Equal(4, bat.AttackCount);
     }
 
     [Fact]

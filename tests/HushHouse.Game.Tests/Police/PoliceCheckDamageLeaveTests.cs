@@ -69,7 +69,7 @@ public sealed class PoliceCheckDamageLeaveTests : IDisposable
         _h.W.Seconds(1.9f);
         Assert.Equal(0, GameOvers);
         Assert.True(_h.RunUntil(() => GameOvers > 0, 0.2f));
-        Assert.Equal(4f, p.Hp);
+        Assert.Equal(p.MaxHp - 1f, p.Hp);
     }
 
     [Theory]
@@ -91,6 +91,7 @@ public sealed class PoliceCheckDamageLeaveTests : IDisposable
     public void A_second_blow_while_stunned_restarts_the_stun_without_a_new_state_and_a_spent_officer_cannot_be_struck()
     {
         var p = InRoom(-3f, -3f);
+        p.Hp = 5f;
         PoliceStrike.Strike(p, 2f, Vector3.Zero);
         _h.W.Seconds(1.5f);
         var damage = HouseFixture.State<PoliceState_Damage>(p);

@@ -53,6 +53,22 @@ public sealed class PoliceMemoryTests : IDisposable
     }
 
     [Fact]
+    public void An_officer_the_pool_grows_while_the_others_are_knocked_out_starts_with_full_stamina()
+    {
+        // The pool copies one of its officers to grow; both it has are out, knocked out, when the third is asked for.
+        var first = Officer();
+        var second = Officer();
+        first.Hp = 0f;
+        second.Hp = -1f;
+        var third = Officer();
+        Assert.Equal(first.MaxHp, third.MaxHp);
+        Assert.Equal(4f, third.Hp);
+        third.SceneObject.SetActive(false);
+        third.SceneObject.SetActive(true);
+        Assert.Equal(4f, third.Hp);
+    }
+
+    [Fact]
     public void Finishing_a_room_forgets_every_remembered_door_that_touches_it_and_a_second_time_changes_nothing()
     {
         var p = Officer();
@@ -93,7 +109,7 @@ public sealed class PoliceMemoryTests : IDisposable
         p.SceneObject.SetActive(false);
         var again = Officer();
         Assert.Same(p, again);
-        Assert.Equal(5f, again.Hp);
+        Assert.Equal(4f, again.Hp);
         Assert.Empty(again.checedRooms);
         Assert.Empty(again.unchecedDoors);
         Assert.Null(again.CurRoom);
