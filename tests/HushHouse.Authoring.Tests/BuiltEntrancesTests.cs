@@ -53,7 +53,7 @@ public sealed class BuiltEntrancesTests
         Assert.True(problems.Count == 0, string.Join(" | ", problems));
 
         using var content = new ContentFolder();
-        CopyTree(RepoContent.Root, content.Root, "Templates", "Physics", "Weapons", "Items", "Data", "Animation", "Effects");
+        content.CopyShipped(null, null, "Templates", "Physics", "Weapons", "Items", "Data", "Animation", "Effects");
         var made = HouseStage.Make(w.World, plan, "Stage_900", out var error);
         Assert.True(made is not null, error);
         made.Write(content.Root);
@@ -71,19 +71,6 @@ public sealed class BuiltEntrancesTests
         Assert.Equal(["Front"], manager.GetEntrances().Select(d => d.Name));
         Assert.Equal(2, manager.doors.Length);
         Assert.Empty(stage.Errors);
-    }
-
-    private static void CopyTree(string from, string to, params string[] folders)
-    {
-        foreach (var folder in folders)
-        {
-            foreach (var file in Directory.EnumerateFiles(Path.Combine(from, folder), "*", SearchOption.AllDirectories))
-            {
-                var target = Path.Combine(to, Path.GetRelativePath(from, file));
-                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-                File.Copy(file, target);
-            }
-        }
     }
 
     // Metres from the front door's line to a player start straight in from it; the reach (0.95 m) meets the door's
@@ -108,7 +95,7 @@ public sealed class BuiltEntrancesTests
     // The plan built into `content` and loaded by a stage manager, with the player placed at its start.
     private static AuthoringWorld Load(AuthoringWorld w, HousePlan plan, ContentFolder content, out StageManager manager)
     {
-        CopyTree(RepoContent.Root, content.Root, "Templates", "Physics", "Weapons", "Items", "Data", "Animation", "Effects", "Player");
+        content.CopyShipped(null, null, "Templates", "Physics", "Weapons", "Items", "Data", "Animation", "Effects", "Player");
         var made = HouseStage.Make(w.World, plan, "Stage_900", out var error);
         Assert.True(made is not null, error);
         made.Write(content.Root);

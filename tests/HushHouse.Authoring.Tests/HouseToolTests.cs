@@ -9,13 +9,7 @@ public sealed class HouseToolTests : IDisposable
 
     public HouseToolTests()
     {
-        Root = Path.Combine(_scratch.Root, "Resources");
-        foreach (var file in Directory.EnumerateFiles(RepoContent.Root, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(Root, Path.GetRelativePath(RepoContent.Root, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
+        Root = _scratch.CopyShipped(Path.Combine(_scratch.Root, "Resources"));
     }
 
     private string Root { get; }

@@ -58,13 +58,7 @@ public sealed class AutoplayTests : IDisposable
     public void A_bot_that_starts_on_a_weapon_steps_out_of_reach_and_back_and_takes_it()
     {
         // The house rules refuse such a start; a copy of the shipped content with stage 1 rebuilt around it stands in.
-        var root = Path.Combine(_scratch.Root, "Resources");
-        foreach (var file in Directory.EnumerateFiles(RepoContent.Root, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(root, Path.GetRelativePath(RepoContent.Root, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
+        var root = _scratch.CopyShipped(Path.Combine(_scratch.Root, "Resources"));
 
         var world = new HushHouse.Engine.World(new HushHouse.Engine.WorldOptions
         {

@@ -24,12 +24,7 @@ public sealed class ContentFuzzTests : IDisposable
 
     public ContentFuzzTests()
     {
-        foreach (var file in Directory.EnumerateFiles(RepoContent.Root, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(_tree.Root, Path.GetRelativePath(RepoContent.Root, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
+        _tree.CopyShipped();
     }
 
     public void Dispose() => _tree.Dispose();

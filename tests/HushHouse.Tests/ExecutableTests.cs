@@ -59,13 +59,7 @@ public sealed class ExecutableTests : IDisposable
     [Fact]
     public void Validate_finds_a_missing_clip_that_code_loads_by_its_name()
     {
-        var root = Path.Combine(_scratch.Root, "Res");
-        foreach (var file in Directory.EnumerateFiles(RepoContent.Root, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(root, Path.GetRelativePath(RepoContent.Root, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
+        var root = _scratch.CopyShipped(Path.Combine(_scratch.Root, "Res"));
 
         File.Delete(Path.Combine(root, "Sound", "SE", "SE_030_time.wav"));
         File.WriteAllText(Path.Combine(root, "Sound", "Bgm", "bgm.wav"), "not a wave file");
@@ -92,24 +86,13 @@ public sealed class ExecutableTests : IDisposable
     [MemberData(nameof(Damages))]
     public void Validate_reports_damaged_shipped_content_once_per_fault(string damage, Action<string> breakIt, string expected)
     {
-        var root = Path.Combine(_scratch.Root, "Res");
-        CopyShipped(root);
+        var root = _scratch.CopyShipped(Path.Combine(_scratch.Root, "Res"));
         breakIt(root);
         var (code, output, _) = Executable.Run(_scratch.Root, "validate", "--root", root);
         Assert.True(code == 1, damage);
         var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.True(lines.Count(l => l.Contains(expected, StringComparison.Ordinal)) == 1, $"{damage}: expected \"{expected}\" once among: {string.Join(" | ", lines)}");
         Assert.Equal(lines.Length, lines.Distinct().Count());
-    }
-
-    private static void CopyShipped(string root)
-    {
-        foreach (var file in Directory.EnumerateFiles(RepoContent.Root, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(root, Path.GetRelativePath(RepoContent.Root, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
     }
 
     private static void Replace(string file, string from, string to)

@@ -11,12 +11,7 @@ public sealed class FiveRoomContent : IDisposable
 
     public FiveRoomContent()
     {
-        foreach (var file in Directory.EnumerateFiles(RepoContent.Root, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(_folder.Root, Path.GetRelativePath(RepoContent.Root, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
+        _folder.CopyShipped();
 
         var fixtures = Path.Combine(AppContext.BaseDirectory, "Feedback", "Fixtures");
         File.Copy(Path.Combine(fixtures, "FiveRoomStage.json"), Path.Combine(_folder.Root, "Stages", "Stage_001.json"), overwrite: true);
