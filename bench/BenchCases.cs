@@ -24,7 +24,8 @@ public static class BenchCases
 
     private const string InGameSceneStart = HushHouse.Game.Flow.InGameScene.StartupScene;
 
-    /// <summary>The shipped stage whose frame costs most (by the stage rows' means on this machine).</summary>
+    /// <summary>The shipped stage with the most in it (visuals, officers): stage 1; stage 3 measures within a few
+    /// hundredths of a millisecond of it, either way from run to run.</summary>
     public const int HeaviestStage = 1;
 
     /// <summary>The shipped stages: one more is one more number here.</summary>

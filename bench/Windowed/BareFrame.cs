@@ -161,7 +161,8 @@ internal sealed unsafe class BareFrame : IDisposable
         var forward = camera.Transform.Forward;
         foreach (var v in graphics.Visuals)
         {
-            if (v.Mesh is not { } mesh || v.Color.A <= 0f || !_meshes.TryGet(mesh, 0, out var gpu))
+            // What the renderer draws: the visual's drawn colour, picture and lighting (a highlight may stand in).
+            if (v.Mesh is not { } mesh || v.DrawColor.A <= 0f || !_meshes.TryGet(mesh, 0, out var gpu))
             {
                 continue;
             }
@@ -170,17 +171,17 @@ internal sealed unsafe class BareFrame : IDisposable
             var draw = new MeshDraw
             {
                 Source = mesh,
-                Picture = v.Texture,
+                Picture = v.DrawTexture,
                 Mesh = gpu,
-                Texture = v.Texture is null ? _white : _textures.Get(v.Texture, 0),
-                Color = RaylibRenderer.ToRay(v.Color),
-                UvScale = v.TextureScale,
-                Lit = v.Lit ? 1f : 0f,
+                Texture = v.DrawTexture is null ? _white : _textures.Get(v.DrawTexture, 0),
+                Color = RaylibRenderer.ToRay(v.DrawColor),
+                UvScale = v.DrawTextureScale,
+                Lit = v.DrawLit ? 1f : 0f,
                 VertexColors = v.UseVertexColors && mesh.HasColors ? 1f : 0f,
                 Model = RaylibSpace.ToRaylib(RaylibSpace.Placement(placement)),
                 Depth = Vector3.Dot(placement.Translation - eye, forward),
             };
-            (v.Color.A < 1f ? _seeThrough : opaque).Add(draw);
+            (v.DrawColor.A < 1f ? _seeThrough : opaque).Add(draw);
         }
 
         _seeThrough.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));

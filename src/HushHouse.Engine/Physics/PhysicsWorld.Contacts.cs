@@ -9,15 +9,14 @@ namespace HushHouse.Engine.Physics;
 // falls asleep inside a trigger, so overlaps are found here instead, after each step, and compared with the contacts
 // delivered so far. Only what moved is tested again: a collider is "stirred" when code or data changed it since the
 // last pass or its body's pose moved. A stirred trigger asks the tree for every candidate; a stirred collider that is
-// no trigger asks it for the still triggers it touches; a pair of which neither side stirred keeps last pass's answer.
-// So a house of still room and door triggers costs nothing while nothing moves, and a walking officer costs one small
-// query, not one query of every room against the whole tree.
+// no trigger asks it for the still triggers it touches; a contact of which neither side stirred stands as it is,
+// without being looked at. So a house of still room and door triggers (and the hundreds of still pairs they make
+// with walls and furniture) costs nothing while nothing moves, and a walking officer one small query.
 public sealed partial class PhysicsWorld
 {
-    private List<TriggerPair> _overlaps = new();
-    private List<TriggerPair> _previousOverlaps = new();
-    private HashSet<long> _overlapKeys = new();
-    private HashSet<long> _previousOverlapKeys = new();
+    // This pass's tested pairs that overlap (every one has a stirred side).
+    private readonly List<TriggerPair> _overlaps = new();
+    private readonly HashSet<long> _overlapKeys = new();
     private readonly List<TriggerPair> _contacts = new();
     private readonly HashSet<long> _contactKeys = new();
     private readonly List<TriggerPair> _beginQueue = new();
@@ -41,9 +40,7 @@ public sealed partial class PhysicsWorld
 
         pairs = Math.Max(pairs, _contacts.Capacity * 2);
         _overlaps.Capacity = pairs;
-        _previousOverlaps.Capacity = pairs;
         _overlapKeys.EnsureCapacity(pairs);
-        _previousOverlapKeys.EnsureCapacity(pairs);
         _contacts.Capacity = pairs;
         _contactKeys.EnsureCapacity(pairs);
         _beginQueue.Capacity = pairs;
@@ -52,8 +49,6 @@ public sealed partial class PhysicsWorld
 
     private void DetectOverlaps()
     {
-        (_previousOverlapKeys, _overlapKeys) = (_overlapKeys, _previousOverlapKeys);
-        (_previousOverlaps, _overlaps) = (_overlaps, _previousOverlaps);
         _overlapKeys.Clear();
         _overlaps.Clear();
         LastPairTests = 0;
@@ -105,17 +100,6 @@ public sealed partial class PhysicsWorld
                 {
                     TestPair(trigger, mover);
                 }
-            }
-        }
-
-        // Pairs of which neither side stirred: the same answer as last time.
-        for (var i = 0; i < _previousOverlaps.Count; i++)
-        {
-            var pair = _previousOverlaps[i];
-            if (!pair.A.Stirred && !pair.B.Stirred && pair.A.Joined && pair.B.Joined && !pair.A.IsDestroyed && !pair.B.IsDestroyed &&
-                _overlapKeys.Add(pair.Key))
-            {
-                _overlaps.Add(pair);
             }
         }
 
@@ -187,7 +171,10 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _contacts.Count; i++)
         {
             var pair = _contacts[i];
-            if (_overlapKeys.Contains(pair.Key))
+            // Neither side stirred: the same answer as last pass, not looked up. Otherwise it stands if this pass's
+            // tests found it again.
+            var still = !pair.A.Stirred && !pair.B.Stirred && pair.A.Joined && pair.B.Joined && !pair.A.IsDestroyed && !pair.B.IsDestroyed;
+            if (still || _overlapKeys.Contains(pair.Key))
             {
                 _contacts[kept++] = pair;
             }
