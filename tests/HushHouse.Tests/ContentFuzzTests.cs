@@ -1,5 +1,3 @@
-using System.Text;
-using System.Text.Json.Nodes;
 using HushHouse.Engine;
 using HushHouse.Engine.Content;
 using HushHouse.Engine.Hosting;
@@ -9,9 +7,10 @@ using HushHouse.Engine.Rendering;
 namespace HushHouse.Tests;
 
 /// <summary>
-/// Seeded damage to the shipped content files — truncations, byte damage (invalid UTF-8 among it), wrong types,
-/// nulls, non-finite and huge numbers, missing references and cycles — never crashes validation or loading, and
-/// whatever still validates runs both scenes without a run-time error.
+/// Seeded damage to the shipped content files, made as the fuzz command makes it (<see cref="HouseFuzzer.Damage"/>:
+/// truncations, byte damage with invalid UTF-8 among it, wrong types, nulls, non-finite and huge numbers, missing
+/// references and cycles, doubled and moved doors) never crashes validation or loading, and whatever still validates
+/// runs both scenes without a run-time error.
 /// </summary>
 [Collection(InProcessScenes.Name)]
 public sealed class ContentFuzzTests : IDisposable
@@ -39,7 +38,7 @@ public sealed class ContentFuzzTests : IDisposable
         {
             var file = files[random.Next(files.Length)];
             var original = File.ReadAllBytes(file);
-            var (damaged, how) = Damage(original, Path.GetRelativePath(_tree.Root, file).Replace('\\', '/'), random);
+            var (damaged, how) = HouseFuzzer.Damage(original, Path.GetRelativePath(_tree.Root, file).Replace('\\', '/'), random);
             File.WriteAllBytes(file, damaged);
             try
             {
@@ -101,99 +100,5 @@ public sealed class ContentFuzzTests : IDisposable
         }
 
         return true;
-    }
-
-    private static (byte[] Bytes, string How) Damage(byte[] original, string name, Random random)
-    {
-        switch (random.Next(4))
-        {
-            case 0:
-            {
-                var cut = random.Next(original.Length);
-                return (original[..cut], $"truncation at {cut}");
-            }
-
-            case 1:
-            {
-                var bytes = (byte[])original.Clone();
-                var at = random.Next(bytes.Length);
-                byte[][] bad = [[0xFF], [0xC3, 0x28], [0xED, 0xA0, 0x80], [0x00], [(byte)random.Next(256)]];
-                var insert = bad[random.Next(bad.Length)];
-                return ([.. bytes[..at], .. insert, .. bytes[(at + 1)..]], $"bytes {Convert.ToHexString(insert)} at {at}");
-            }
-
-            default:
-            {
-                var root = JsonNode.Parse(original, documentOptions: new System.Text.Json.JsonDocumentOptions
-                {
-                    CommentHandling = System.Text.Json.JsonCommentHandling.Skip,
-                    AllowTrailingCommas = true,
-                })!;
-                var slots = new List<(JsonNode Parent, object Key)>();
-                Collect(root, slots);
-                if (slots.Count == 0)
-                {
-                    return (original, "nothing");
-                }
-
-                var (parent, key) = slots[random.Next(slots.Count)];
-                var self = name[..^".json".Length];
-                JsonNode?[] replacements =
-                [
-                    null, "text", JsonValue.Create(1e39), JsonValue.Create(-1e39), JsonValue.Create(1e300), "NaN", JsonValue.Create(10_000_000),
-                    JsonValue.Create(-1), JsonValue.Create(0), true, new JsonArray(), new JsonObject(), "Missing/Path",
-                    new JsonObject { ["template"] = self }, new JsonObject { ["template"] = "Missing/Template" }, new JsonArray(0, 0, 0, 0),
-                    new JsonArray(1e39, 0, 0), JsonValue.Create(3.4e38),
-                ];
-                var pick = random.Next(replacements.Length + 1);
-                var how = "";
-                if (pick == replacements.Length && parent is JsonObject removeFrom)
-                {
-                    removeFrom.Remove((string)key);
-                    how = $"removing '{key}'";
-                }
-                else
-                {
-                    var value = replacements[Math.Min(pick, replacements.Length - 1)]?.DeepClone();
-                    how = $"'{key}' set to {value?.ToJsonString() ?? "null"}";
-                    if (parent is JsonObject o)
-                    {
-                        o[(string)key] = value;
-                    }
-                    else
-                    {
-                        ((JsonArray)parent)[(int)key] = value;
-                    }
-                }
-
-                return (Encoding.UTF8.GetBytes(root.ToJsonString()), how);
-            }
-        }
-    }
-
-    private static void Collect(JsonNode node, List<(JsonNode, object)> slots)
-    {
-        if (node is JsonObject o)
-        {
-            foreach (var (key, value) in o)
-            {
-                slots.Add((o, key));
-                if (value is not null)
-                {
-                    Collect(value, slots);
-                }
-            }
-        }
-        else if (node is JsonArray a)
-        {
-            for (var i = 0; i < a.Count; i++)
-            {
-                slots.Add((a, i));
-                if (a[i] is { } item)
-                {
-                    Collect(item, slots);
-                }
-            }
-        }
     }
 }
