@@ -129,9 +129,15 @@ public static class HouseBuilder
             var w = layout.Walls[i];
             var mid = (w.A + w.B) / 2;
             var length = w.B - w.A;
-            walls.Add(w.AlongX
+            var wall = w.AlongX
                 ? Instance("Templates/House/Wall", $"Wall{i:D2}", V(mid, plan.wallHeight / 2, w.Line), null, V(length, plan.wallHeight, HouseLayout.WallThickness))
-                : Instance("Templates/House/Wall", $"Wall{i:D2}", V(w.Line, plan.wallHeight / 2, mid), null, V(HouseLayout.WallThickness, plan.wallHeight, length)));
+                : Instance("Templates/House/Wall", $"Wall{i:D2}", V(w.Line, plan.wallHeight / 2, mid), null, V(HouseLayout.WallThickness, plan.wallHeight, length));
+            if (plan.walls.A > 0f)
+            {
+                wall["components"] = new JsonArray { Component("MeshVisual", ("color", Hex(plan.walls))) };
+            }
+
+            walls.Add(wall);
         }
 
         var doors = new JsonArray();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using HushHouse.Engine;
 using HushHouse.Engine.Content;
 
 namespace HushHouse.Authoring;
@@ -25,6 +26,9 @@ public sealed class HousePlan : DataAsset
 
     /// <summary>Metres; kept low so that no wall hides the room from the stage camera.</summary>
     public float wallHeight = 1.1f;
+
+    /// <summary>The colour of every wall of the house; none (the default) keeps the wall template's own.</summary>
+    public Color walls;
 
     public List<HouseRoom> rooms = [];
 

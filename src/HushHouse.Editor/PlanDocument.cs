@@ -20,6 +20,9 @@ public sealed class PlanDocument
     public float StageSeconds = DefaultStageSeconds;
     public float Yard = DefaultYard;
     public float WallHeight = DefaultWallHeight;
+
+    /// <summary>The colour of every wall; null keeps the wall template's.</summary>
+    public Color? Walls;
     public List<PlanRoom> Rooms = [];
     public List<PlanDoor> Doors = [];
     public List<PlanPiece> Furniture = [];
@@ -57,6 +60,7 @@ public sealed class PlanDocument
         stageSeconds = StageSeconds,
         yard = Yard,
         wallHeight = WallHeight,
+        walls = Walls ?? default,
         rooms = Rooms.ConvertAll(r => new HouseRoom { name = r.Name, at = r.At, size = r.Size, floor = r.Floor ?? default }),
         doors = Doors.ConvertAll(d => new HouseDoor { name = d.Name, at = d.At }),
         furniture = Furniture.ConvertAll(p => p.ToHousePiece()),

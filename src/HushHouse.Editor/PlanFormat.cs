@@ -114,6 +114,9 @@ public static class PlanFormat
                 case "wallHeight":
                     doc.WallHeight = Number(value, key);
                     break;
+                case "walls":
+                    doc.Walls = Colour(value, key);
+                    break;
                 case "rooms":
                     doc.Rooms = List(value, key, ReadRoom);
                     break;
@@ -345,7 +348,7 @@ public static class PlanFormat
         var src = doc.Source;
         var o = new JsonObject();
         // The source's keys come first in their order; a key the plan gained goes where a new plan has it.
-        string[] order = ["type", "stageSeconds", "yard", "wallHeight", "rooms", "doors", "furniture", "items", "body", "playerStart", "leavePoint", "spawnPoints", "spawns"];
+        string[] order = ["type", "stageSeconds", "yard", "wallHeight", "walls", "rooms", "doors", "furniture", "items", "body", "playerStart", "leavePoint", "spawnPoints", "spawns"];
         var keys = src is null ? order.ToList() : src.Select(p => p.Key).Concat(order.Where(k => !src.ContainsKey(k))).ToList();
         var isNew = src is null;
         foreach (var key in keys)
@@ -356,6 +359,7 @@ public static class PlanFormat
                 "stageSeconds" => KeepNumber(src, key, doc.StageSeconds),
                 "yard" => Include(isNew, src, key, doc.Yard != PlanDocument.DefaultYard) ? KeepNumber(src, key, doc.Yard) : null,
                 "wallHeight" => Include(isNew, src, key, doc.WallHeight != PlanDocument.DefaultWallHeight) ? KeepNumber(src, key, doc.WallHeight) : null,
+                "walls" => doc.Walls is Color walls ? KeepColour(src, key, walls) : null,
                 "rooms" => Array(doc.Rooms, Room),
                 "doors" => Array(doc.Doors, Door),
                 "furniture" => Include(isNew, src, key, doc.Furniture.Count > 0) ? Array(doc.Furniture, Piece) : null,
