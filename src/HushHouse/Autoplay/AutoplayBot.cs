@@ -81,9 +81,6 @@ public class AutoplayBot : ITouchSource
         TapDown,
     }
 
-    /// <summary>Frames the bot spent stepping away from a weapon that a tap could not take.</summary>
-    public int StepOuts { get; private set; }
-
     /// <summary>Taps the bot has made on screen buttons (for tests and the run summary).</summary>
     public int ButtonTaps { get; private set; }
 
@@ -300,7 +297,6 @@ public class AutoplayBot : ITouchSource
             return false;
         }
 
-        StepOuts++;
         Swipe(away.LengthSquared() > 1e-6f ? Vector2.Normalize(away) : Vector2.UnitX, touches);
         return true;
     }
