@@ -101,7 +101,7 @@ public sealed class YardCamera : Component, IGameEventListener
             return;
         }
 
-        var glide = (CameraGlide)(object)e;
+        ref readonly var glide = ref GameEvents.As<T, CameraGlide>(in e);
         var room = FindRoom(glide.Room);
 
         // The glide that places the rig at a stage's start is no doorway: only glides while a stage runs are held.
