@@ -390,15 +390,8 @@ public sealed class BodyWatch : Component, IGameEventListener, IBillboardSource
 
     private ExaminedObject? FindBody()
     {
-        var manager = StageManager.I;
-        var stage = manager.Exists() ? manager!.StageInstance : null;
-        if (stage is null)
-        {
-            return null;
-        }
-
         var found = new List<ExaminedObject>();
-        stage.FindAllInTree(found);
+        StageManager.FindInStage(found);
         foreach (var o in found)
         {
             if (o.IsBody)

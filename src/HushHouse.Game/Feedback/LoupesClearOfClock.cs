@@ -75,15 +75,11 @@ public sealed class LoupesClearOfClock : Component, IGameEventListener
     {
         RestAll();
         loupes.Clear();
-        var manager = StageManager.I;
-        var stage = manager.Exists() ? manager!.StageInstance : null;
-        if (stage is null)
+        if (!StageManager.FindInStage(scratch))
         {
             return;
         }
 
-        scratch.Clear();
-        stage.FindAllInTree(scratch);
         foreach (var examined in scratch)
         {
             var marker = Marker(examined);

@@ -100,15 +100,11 @@ public sealed class PickupCues : Component, IGameEventListener, IBillboardSource
     {
         RestAll();
         lying.Clear();
-        var manager = StageManager.I;
-        var stage = manager.Exists() ? manager!.StageInstance : null;
-        if (stage is null)
+        if (!StageManager.FindInStage(scratch))
         {
             return;
         }
 
-        scratch.Clear();
-        stage.FindAllInTree(scratch);
         foreach (var weapon in scratch)
         {
             // Only the parts with nothing to collide bob: a collider moved would be a change to the game.

@@ -72,6 +72,20 @@ public sealed class StageManager : SingletonBehaviour<StageManager>
     /// <summary>The built stage's scene object, or null.</summary>
     public SceneObject? StageInstance => _stageInstance.Exists() ? _stageInstance : null;
 
+    /// <summary>
+    /// Every <typeparamref name="T"/> of the standing stage of the running stage manager into <paramref name="into"/>
+    /// (cleared first); false, leaving it empty, when no stage stands.
+    /// </summary>
+    public static bool FindInStage<T>(List<T> into) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        var manager = I;
+        var stage = manager.Exists() ? manager!.StageInstance : null;
+        stage?.FindAllInTree(into);
+        return stage is not null;
+    }
+
     /// <summary>"Stages/Stage_" and the number in at least three digits: 7 → "Stages/Stage_007", 1234 → "Stages/Stage_1234".</summary>
     public static string StagePath(int stage) => "Stages/Stage_" + stage.ToString("D3", CultureInfo.InvariantCulture);
 
