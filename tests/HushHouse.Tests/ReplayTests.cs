@@ -84,7 +84,9 @@ public sealed class ReplayTests : IDisposable
             10.5 swipe 0 0.5 0.4 0.5 0.7 1.2
             """);
         var recording = File_("window.txt");
-        var window = Run("window", environment, "--frames", "780", "--uncapped", "--input", script, "--record", recording);
+        // Capped at 60 frames a second, 780 frames are at least 13 s of play whatever the machine's speed, so the script
+        // (its last swipe ends at 11.7 s) always plays to its end; uncapped, a quick machine would stop at the introduction.
+        var window = Run("window", environment, "--frames", "780", "--input", script, "--record", recording);
         var replay = Run("replay", "--headless", "--frames", "780", "--input", recording);
 
         AssertSameTrace(window, replay, "the window's run and its recording played back headless");
