@@ -8,7 +8,7 @@ namespace HushHouse.Bench.Cases;
 public static class SceneWorlds
 {
     /// <summary>The assemblies whose types the content files name (as the executable registers them).</summary>
-    public static IReadOnlyList<System.Reflection.Assembly> GameAssemblies { get; } = [typeof(HushHouse.Game.GameAssembly).Assembly];
+    public static IReadOnlyList<System.Reflection.Assembly> GameAssemblies { get; } = [typeof(HushHouse.Game.GameAssembly).Assembly, typeof(HushHouse.Game.Feedback.FeedbackAssembly).Assembly];
 
     public static WorldOptions Options(BenchSettings settings, ILogSink log, Engine.Time.IRealTimeSource? realTime = null) => new()
     {

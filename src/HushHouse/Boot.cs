@@ -14,7 +14,7 @@ public static class Boot
     /// (its screens are scenes like the game's).
     /// </summary>
     public static IReadOnlyList<System.Reflection.Assembly> GameAssemblies { get; } =
-        [typeof(HushHouse.Game.GameAssembly).Assembly, typeof(HushHouse.Authoring.HousePlan).Assembly, typeof(HushHouse.Editor.HouseEditor).Assembly];
+        [typeof(HushHouse.Game.GameAssembly).Assembly, typeof(HushHouse.Game.Feedback.FeedbackAssembly).Assembly, typeof(HushHouse.Authoring.HousePlan).Assembly, typeof(HushHouse.Editor.HouseEditor).Assembly];
 
     public static WorldOptions WorldOptions(Options options, string contentRoot, ILogSink log, Engine.Time.IRealTimeSource? realTime = null)
     {

@@ -63,7 +63,7 @@ public sealed class AutoplayTests : IDisposable
         var world = new HushHouse.Engine.World(new HushHouse.Engine.WorldOptions
         {
             ContentRoot = root,
-            Assemblies = [typeof(HushHouse.Game.GameAssembly).Assembly, typeof(HushHouse.Authoring.HousePlan).Assembly],
+            Assemblies = [typeof(HushHouse.Game.GameAssembly).Assembly, typeof(HushHouse.Game.Feedback.FeedbackAssembly).Assembly, typeof(HushHouse.Authoring.HousePlan).Assembly],
         });
         var plan = world.Content.Load<HushHouse.Authoring.HousePlan>("Houses/House_001")!;
         var bat = plan.items.First(i => i.template == "Weapons/Bat");

@@ -30,7 +30,7 @@ public sealed class PauseAndOptionsTests : IDisposable
         }
 
         GameOptions.OfficerPace = 1f;
-        Game.Feedback.Comfort.ReduceMotion = false;
+        Game.Flow.Comfort.ReduceMotion = false;
         Game.Common.Vibration.Vibration.Enabled = true;
         _scratch.Dispose();
     }
@@ -247,7 +247,7 @@ public sealed class PauseAndOptionsTests : IDisposable
         Click(host, "Options/Panel/ReduceMotion");
         Click(host, "Options/Panel/Speed");
         Assert.Equal(music * 0.6f, audio.BgmVolume, 4);
-        Assert.True(Game.Feedback.Comfort.ReduceMotion);
+        Assert.True(Game.Flow.Comfort.ReduceMotion);
         Assert.False(Game.Common.Vibration.Vibration.Enabled);
         Assert.Equal(0.85f, GameOptions.OfficerPace, 4);
         Assert.Equal("Music: 60%", Button(host.World, "Options/Panel/Music").SceneObject.FindChild("Text")!.Get<UiLabel>()!.Text);
@@ -256,13 +256,13 @@ public sealed class PauseAndOptionsTests : IDisposable
         host.World.Shutdown();
 
         GameOptions.OfficerPace = 1f;
-        Game.Feedback.Comfort.ReduceMotion = false;
+        Game.Flow.Comfort.ReduceMotion = false;
         Game.Common.Vibration.Vibration.Enabled = true;
         var (again, log) = Boot();
         var o = PauseMenu.I!.Options;
         Assert.Equal((60, 80, false, true, 85), (o.Music, o.Effects, o.Vibration, o.ReduceMotion, o.Speed));
         Assert.Equal(music * 0.6f, Game.Common.Audio.AudioManager.Instance!.BgmVolume, 4);
-        Assert.True(Game.Feedback.Comfort.ReduceMotion);
+        Assert.True(Game.Flow.Comfort.ReduceMotion);
         Assert.Equal(0.85f, GameOptions.OfficerPace, 4);
         Assert.DoesNotContain(log.Lines, l => l.Level >= LogLevel.Warning);
         again.World.Shutdown();

@@ -1,6 +1,5 @@
 using HushHouse.Engine;
 using HushHouse.Game.Common.Audio;
-using HushHouse.Game.Feedback;
 
 namespace HushHouse.Game.Flow;
 

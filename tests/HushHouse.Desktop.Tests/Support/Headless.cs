@@ -9,7 +9,7 @@ namespace HushHouse.Desktop.Tests.Support;
 public sealed class Headless : HeadlessWorld
 {
     public Headless(string? contentRoot = null, int width = 540, int height = 960)
-        : base(contentRoot, 0, typeof(Headless).Assembly, typeof(HushHouse.Game.GameAssembly).Assembly)
+        : base(contentRoot, 0, typeof(Headless).Assembly, typeof(HushHouse.Game.GameAssembly).Assembly, typeof(HushHouse.Game.Feedback.FeedbackAssembly).Assembly)
     {
         World.Screen.Width = width;
         World.Screen.Height = height;

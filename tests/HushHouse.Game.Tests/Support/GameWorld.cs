@@ -4,7 +4,7 @@ namespace HushHouse.Game.Tests.Support;
 
 /// <summary>A headless world for one game test, with the game's and this assembly's types known to content.</summary>
 public sealed class GameWorld(string? contentRoot = null)
-    : HeadlessWorld(contentRoot, 0, typeof(GameAssembly).Assembly, typeof(GameWorld).Assembly)
+    : HeadlessWorld(contentRoot, 0, typeof(GameAssembly).Assembly, typeof(HushHouse.Game.Feedback.FeedbackAssembly).Assembly, typeof(GameWorld).Assembly)
 {
     /// <summary>
     /// Starts the shipped game from its start-up scene with <paramref name="script"/> as its touches and keys, as

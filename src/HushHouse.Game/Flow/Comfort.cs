@@ -1,4 +1,4 @@
-namespace HushHouse.Game.Feedback;
+namespace HushHouse.Game.Flow;
 
 /// <summary>
 /// The player's comfort choices that presentation reads every frame. The options screen sets them from the stored

@@ -3,6 +3,7 @@ using HushHouse.Engine;
 using HushHouse.Engine.Rendering;
 using HushHouse.Game.Common.Presentation;
 using HushHouse.Game.Events;
+using HushHouse.Game.Flow;
 using HushHouse.Game.Feedback.Events;
 using HushHouse.Game.Officers;
 using HushHouse.Game.Officers.Events;
