@@ -112,14 +112,16 @@ public sealed class HouseCheck : IDisposable
         _idle.Poll();
     }
 
-    /// <summary>Waits for both runs (tests, and the editor when it quits mid-check).</summary>
+    /// <summary>Waits for both runs (tests, and the editor when it quits mid-check), for about <paramref name="most"/> at most.</summary>
     public void Wait(TimeSpan most)
     {
-        var until = Stopwatch.StartNew();
-        while (!Done && until.Elapsed < most)
+        // Counted short waits on a child that still runs, not a clock: each returns at once when its run ends, and
+        // a run that has cleared or lost is stopped by the poll.
+        const int step = 50;
+        for (var waited = 0d; !Done && waited < most.TotalMilliseconds; waited += step)
         {
             Poll();
-            Thread.Sleep(50);
+            (_bot.Done ? _idle : _bot).WaitForExit(step);
         }
 
         Poll();
@@ -163,6 +165,14 @@ public sealed class HouseCheck : IDisposable
             if (line is not null && line.StartsWith("error:", StringComparison.Ordinal))
             {
                 Interlocked.CompareExchange(ref _firstError, line, null);
+            }
+        }
+
+        public void WaitForExit(int milliseconds)
+        {
+            if (!Done)
+            {
+                process.WaitForExit(milliseconds);
             }
         }
 
