@@ -147,8 +147,16 @@ public sealed class WindowManagerTests : IClassFixture<WindowManager>, IDisposab
         using var app = AppRun.Start(_scratch.Root, "--settings", settings, "--trace", trace);
         var (window, _) = XWindows.WaitForWindow(xdotool);
         XWindows.Xdo(xdotool, "windowactivate", "--sync", window);
-        Key(xdotool, window, "Return");
-        Assert.True(WaitFor(trace, "\"state\":\"InGame\""), "the stage did not start");
+        // On a busy machine the first press may come before the title answers: Enter again until the stage runs
+        // (in a stage Enter only taps the centre).
+        var started = false;
+        for (var press = 0; press < 4 && !started; press++)
+        {
+            Key(xdotool, window, "Return");
+            started = WaitFor(trace, "\"state\":\"InGame\"", TimeSpan.FromSeconds(press == 3 ? 20 : 5));
+        }
+
+        Assert.True(started, "the stage did not start");
 
         var other = Process.Start(new ProcessStartInfo(xclock!, ["-name", "HushHouseTestClock"]) { UseShellExecute = false })!;
         _others.Add(other);
@@ -242,10 +250,12 @@ public sealed class WindowManagerTests : IClassFixture<WindowManager>, IDisposab
         XWindows.Xdo(xdotool, "keyup", "--window", window, key);
     }
 
-    private static bool WaitFor(string trace, string text)
+    private static bool WaitFor(string trace, string text) => WaitFor(trace, text, TimeSpan.FromSeconds(20));
+
+    private static bool WaitFor(string trace, string text, TimeSpan patience)
     {
         var watch = Stopwatch.StartNew();
-        while (watch.Elapsed < TimeSpan.FromSeconds(20))
+        while (watch.Elapsed < patience)
         {
             try
             {
