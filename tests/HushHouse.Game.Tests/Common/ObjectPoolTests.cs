@@ -173,4 +173,39 @@ public sealed class ObjectPoolTests : IDisposable
         Assert.NotNull(pool.GetObject(3));
         Assert.Equal(1, pool.CountOf(3));
     }
+
+    // How many creation hooks have run after each step, for a template authored active or inactive. A copy of an
+    // active source is created while it is made; a copy of an inactive one only when a caller first activates it.
+    // Growth copies the first copy, which is in use (active) whenever the group has to grow.
+    [Theory]
+    [InlineData(true, 2, 2, 2, 3, 5)]
+    [InlineData(false, 0, 1, 2, 3, 3)]
+    public void Creation_hooks_run_at_the_copy_of_an_active_source_and_at_the_first_activation_otherwise(
+        bool templateActive, int filled, int firstUsedTwice, int secondUsed, int grown, int reserved)
+    {
+        var template = Template(1, 2);
+        template.SceneObject.SetActive(templateActive);
+        var pool = MakePool(template);
+        Assert.Equal(filled, Pooled.Created);
+
+        var first = pool.GetObject(1)!;
+        first.SceneObject.SetActive(true);
+        first.SceneObject.SetActive(false);
+        first.SceneObject.SetActive(true);
+        Assert.Equal(firstUsedTwice, Pooled.Created);
+
+        pool.GetObject(1)!.SceneObject.SetActive(true);
+        Assert.Equal(secondUsed, Pooled.Created);
+
+        var extra = pool.GetObject(1)!;
+        Assert.Equal(3, pool.CountOf(1));
+        Assert.False(extra.SceneObject.ActiveSelf);
+        extra.SceneObject.SetActive(true);
+        Assert.Equal(grown, Pooled.Created);
+
+        // Reserving at a load copies the template, so only an active one has its copies built before play.
+        pool.Reserve(1, 5);
+        Assert.Equal(5, pool.CountOf(1));
+        Assert.Equal(reserved, Pooled.Created);
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using HushHouse.Engine.Content;
+using HushHouse.Game.Common.State;
 using HushHouse.Game.Flow;
 using HushHouse.Game.House;
 using HushHouse.Game.Officers;
@@ -41,6 +42,19 @@ public sealed class PoliceStage001Tests : IDisposable
     }
 
     private static List<Officer> Active() => PolicePool.I!.GetActiveAll();
+
+    // The shipped officer template is active, so the officers the load reserves are built while it loads (state
+    // machine set up) and play only hands them out.
+    [Fact]
+    public void The_load_builds_every_officer_the_spawn_table_can_ask_for()
+    {
+        var normals = _manager.spownParams.Count(p => p.policeType == PoliceType.Normal);
+        Assert.True(PolicePool.I!.CountOf((int)PoliceType.Normal) >= normals);
+        var officers = new List<Officer>();
+        PolicePool.I.SceneObject.FindAllInTree(officers, includeInactive: true);
+        Assert.True(officers.Count >= normals);
+        Assert.All(officers, o => Assert.NotNull(o.Get<EasyStateMachine>()!.CurState));
+    }
 
     [Fact]
     public void Left_alone_the_officers_enter_by_the_entrances_search_room_by_room_and_one_finds_the_body()

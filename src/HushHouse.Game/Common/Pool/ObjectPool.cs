@@ -69,14 +69,27 @@ public abstract class ObjectPool<T, TT> : SingletonBehaviour<T> where T : Compon
 
     /// <summary>
     /// Makes copies of <paramref name="id"/> until its group holds at least <paramref name="count"/>: for a load, so
-    /// that play never grows the group (a copy made in play costs a frame its building and allocations). Nothing
-    /// happens for an id never registered.
+    /// that play never grows the group (a copy made in play costs a frame its building and allocations). The copies
+    /// come from the group's template, not from its first copy: a template kept active in the content has them built
+    /// as they are made, whereas the first copy, put away, would leave each to build itself on its first use in play.
+    /// Nothing happens for an id never registered.
     /// </summary>
     public void Reserve(int id, int count)
     {
-        if (pool.TryGetValue(id, out var list) && list.Count < count)
+        if (!pool.TryGetValue(id, out var list) || list.Count >= count)
         {
-            InitObject(id, count - list.Count);
+            return;
+        }
+
+        var source = FindTemplate(id) ?? SourceFor(id);
+        if (source is null)
+        {
+            return;
+        }
+
+        while (list.Count < count)
+        {
+            list.Add(MakeCopy(source));
         }
     }
 
@@ -216,14 +229,9 @@ public abstract class ObjectPool<T, TT> : SingletonBehaviour<T> where T : Compon
 
     private TT MakeCopy(TT source)
     {
+        // A copy of an active source is created (and enabled) within the copy, before it is put away; a copy of an
+        // inactive one, such as a first copy already put away, runs those hooks when a caller first activates it.
         var copy = World.Copy(source, objectRoot.Exists() ? objectRoot : null);
-        if (!copy.SceneObject.ActiveSelf)
-        {
-            // A copy of a copy already put away starts inactive, and would build itself (OnCreated: bindings,
-            // bodies, buffers) on its first use in play; it is woken once here, while the pool is being filled.
-            copy.SceneObject.SetActive(true);
-        }
-
         copy.SceneObject.SetActive(false);
         return copy;
     }
