@@ -19,7 +19,7 @@ namespace HushHouse.Game.Feedback;
 /// </summary>
 /// <remarks>
 /// The stop sets the clock's time scale to 0 and puts back the scale it found, unless something else changed the
-/// scale meanwhile. <see cref="Comfort.ReduceMotion"/>: no stop, no shake. Main thread only; drawing allocates nothing.
+/// scale meanwhile. <see cref="PauseMenu.ReduceMotion"/>: no stop, no shake. Main thread only; drawing allocates nothing.
 /// </remarks>
 public sealed class HitWeight : Component, IGameEventListener, IBillboardSource
 {
@@ -110,9 +110,9 @@ public sealed class HitWeight : Component, IGameEventListener, IBillboardSource
     private void Blow(Police officer)
     {
         bursts.Add((officer.Transform.Position + new Vector3(0f, 1.1f, 0f), burstSeconds));
-        if (Comfort.ReduceMotion)
+        if (PauseMenu.ReduceMotionNow)
         {
-            GameEvents.Raise(new HitStopped(0, 0f));
+            GameEvents.Raise(World, new HitStopped(0, 0f));
             return;
         }
 
@@ -125,7 +125,7 @@ public sealed class HitWeight : Component, IGameEventListener, IBillboardSource
         stopLeft = Math.Max(1, stopFrames);
         clock.TimeScale = 0f;
         shakeLeft = shakeSeconds;
-        GameEvents.Raise(new HitStopped(stopLeft, shakeSeconds));
+        GameEvents.Raise(World, new HitStopped(stopLeft, shakeSeconds));
     }
 
     protected override void OnLateFrame()
@@ -139,7 +139,7 @@ public sealed class HitWeight : Component, IGameEventListener, IBillboardSource
         }
 
         // The shake starts once the stop is over: a frozen picture first, then the jolt.
-        if (stopLeft == 0 && shakeLeft > 0f && !Comfort.ReduceMotion)
+        if (stopLeft == 0 && shakeLeft > 0f && !PauseMenu.ReduceMotionNow)
         {
             shakeLeft -= dt;
             if (shake.Exists())

@@ -43,6 +43,21 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
     /// <summary>The options in effect.</summary>
     public GameOptions Options => options;
 
+    /// <summary>
+    /// What every officer's walking speed is multiplied by, as last applied (1 = as the tuning data says): the game
+    /// speed option, which changes play, so it lives with the scene that applies it and goes with it.
+    /// </summary>
+    public float OfficerPace { get; private set; } = 1f;
+
+    /// <summary>Reduce motion as last applied, which presentation reads: no shake, no hit-stop, shorter camera glides.</summary>
+    public bool ReduceMotion { get; private set; }
+
+    /// <summary>The pace of the officers of the standing game scene; 1 while there is none.</summary>
+    public static float OfficerPaceNow => Instance is { } menu && menu.Exists() ? menu.OfficerPace : 1f;
+
+    /// <summary>Whether the standing game scene reduces motion; no while there is none.</summary>
+    public static bool ReduceMotionNow => Instance is { } menu && menu.Exists() && menu.ReduceMotion;
+
     protected override void OnCreated()
     {
         base.OnCreated();
@@ -59,7 +74,7 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
         }
 
         options = GameOptions.Read(World);
-        options.Apply(World, baseMusic, baseEffects);
+        Apply(1f);
         if (pauseUI is not null)
         {
             pauseUI.Choice = OnPauseChoice;
@@ -183,9 +198,9 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
         Paused = true;
         timeScaleBeforePause = World.Clock.TimeScale;
         World.Clock.TimeScale = 0f;
-        options.Apply(World, baseMusic, baseEffects, PausedMusic);
+        Apply(PausedMusic);
         pauseUI?.Show();
-        GameEvents.Raise(new GamePaused(reason));
+        GameEvents.Raise(World, new GamePaused(reason));
     }
 
     /// <summary>Play goes on: <paramref name="how"/> is "resume", "restart" or "title" (see <see cref="GameResumed"/>).</summary>
@@ -200,8 +215,8 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
         World.Clock.TimeScale = timeScaleBeforePause;
         Hide(pauseUI);
         Hide(optionsUI);
-        options.Apply(World, baseMusic, baseEffects);
-        GameEvents.Raise(new GameResumed(how));
+        Apply(1f);
+        GameEvents.Raise(World, new GameResumed(how));
     }
 
     private void OnPauseChoice(string name)
@@ -312,7 +327,7 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
                 return;
         }
 
-        options.Apply(World, baseMusic, baseEffects, Paused ? PausedMusic : 1f);
+        Apply(Paused ? PausedMusic : 1f);
         options.Write(World);
         var (key, value) = name switch
         {
@@ -323,7 +338,7 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
             "ReduceMotion" => (GameOptions.ReduceMotionKey, options.ReduceMotion ? 1 : 0),
             _ => (GameOptions.SpeedKey, options.Speed),
         };
-        GameEvents.Raise(new SettingWritten(key, value));
+        GameEvents.Raise(World, new SettingWritten(key, value));
         ShowOptionTexts();
     }
 
@@ -355,5 +370,12 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
             var p = button.Transform.LocalPosition;
             button.Transform.LocalPosition = p with { X = x };
         }
+    }
+
+    private void Apply(float musicDuck)
+    {
+        options.Apply(World, baseMusic, baseEffects, musicDuck);
+        OfficerPace = options.Speed / 100f;
+        ReduceMotion = options.ReduceMotion;
     }
 }

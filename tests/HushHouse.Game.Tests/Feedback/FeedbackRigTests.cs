@@ -21,11 +21,7 @@ public sealed class FeedbackRigTests : IDisposable
         _r.Scene.state = InGameScene.State.InGame;
     }
 
-    public void Dispose()
-    {
-        Comfort.ReduceMotion = false;
-        _r.Dispose();
-    }
+    public void Dispose() => _r.Dispose();
 
     [Fact]
     public void The_tap_ring_goes_only_to_the_weapon_a_tap_would_take_now()
@@ -60,7 +56,9 @@ public sealed class FeedbackRigTests : IDisposable
     [InlineData(true, 0)]
     public void A_blow_stops_the_game_for_a_few_frames_unless_motion_is_reduced(bool reduce, int frames)
     {
-        Comfort.ReduceMotion = reduce;
+        // As a player chooses it: the stored option, which the game scene's menu applies as it is made.
+        _r.W.World.Settings.SetInt(GameOptions.ReduceMotionKey, reduce ? 1 : 0);
+        _r.W.Object("PauseMenu").Add<PauseMenu>();
         using var events = new EventRecorder(_r.W.World);
         _r.AddWeapon("Bat", new Vector3(0.4f, 0, 0));
         _r.W.Frames(2);
