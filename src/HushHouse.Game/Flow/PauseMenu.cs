@@ -9,7 +9,7 @@ namespace HushHouse.Game.Flow;
 /// <summary>
 /// The pause, the options and the question before quitting, layered on the game's flow. While a stage runs,
 /// Escape, P or a gamepad's start button pauses, and so does the window losing the focus or being minimised
-/// (<c>world.Window</c>): the clock's time scale goes to 0 (the stage clock, officers, player, physics, effects and
+/// (<c>world.Window</c>): the menu holds the clock still until the resume (the stage clock, officers, player, physics, effects and
 /// the tweens of play stop; the menus animate on unscaled time), the music ducks, and the pause screen offers
 /// Resume, Restart stage, Options and Quit to title; Escape again (or start) resumes. Nothing pauses on the title,
 /// the introduction, the result or the game-over screen. On the title, Escape asks whether to quit.
@@ -34,7 +34,6 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
     private GameOptions options = new();
     private float baseMusic = 1f;
     private float baseEffects = 1f;
-    private float timeScaleBeforePause = 1f;
     private bool wasFocused = true;
     private bool optionsFromTitle;
 
@@ -196,8 +195,7 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
         }
 
         Paused = true;
-        timeScaleBeforePause = World.Clock.TimeScale;
-        World.Clock.TimeScale = 0f;
+        World.Clock.Hold(this);
         Apply(PausedMusic);
         pauseUI?.Show();
         GameEvents.Raise(World, new GamePaused(reason));
@@ -212,7 +210,7 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
         }
 
         Paused = false;
-        World.Clock.TimeScale = timeScaleBeforePause;
+        World.Clock.Release(this);
         Hide(pauseUI);
         Hide(optionsUI);
         Apply(1f);
@@ -370,6 +368,14 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
             var p = button.Transform.LocalPosition;
             button.Transform.LocalPosition = p with { X = x };
         }
+    }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+
+        // A menu that goes while paused (its scene unloaded) must not leave the next scene's play frozen.
+        World.Clock.Release(this);
     }
 
     private void Apply(float musicDuck)
