@@ -26,9 +26,9 @@ public sealed class BackToEditor : Component, IGameEventListener
     /// <summary>The button, while it shows (for tests and the bot).</summary>
     public UiButton? Button { get; private set; }
 
-    protected override void OnEnabled() => GameEvents.AddListener(this);
+    protected override void OnEnabled() => GameEvents.AddListener(World, this);
 
-    protected override void OnDisabled() => GameEvents.RemoveListener(this);
+    protected override void OnDisabled() => GameEvents.RemoveListener(World, this);
 
     public void OnGameEvent<T>(in T e) where T : struct, IGameEvent
     {

@@ -24,7 +24,7 @@ namespace HushHouse.Game.Feedback;
 /// </summary>
 /// <remarks>
 /// The camera's looks go through <see cref="YardCamera.Look"/>; each is raised as "camera.focus". Glides are shorter
-/// with <see cref="Comfort.ReduceMotion"/>. Main thread only.
+/// with <see cref="PauseMenu.ReduceMotion"/>. Main thread only.
 /// </remarks>
 public sealed class BodyWatch : Component, IGameEventListener, IBillboardSource
 {
@@ -85,7 +85,7 @@ public sealed class BodyWatch : Component, IGameEventListener, IBillboardSource
     /// <summary>Whether the game-over screen is being held back while the camera shows the loss.</summary>
     public bool HoldingGameOver => heldScreen is not null;
 
-    private float Glide => Comfort.ReduceMotion ? glideRate * 2.5f : glideRate;
+    private float Glide => PauseMenu.ReduceMotionNow ? glideRate * 2.5f : glideRate;
 
     protected override void OnEnabled()
     {
@@ -123,7 +123,7 @@ public sealed class BodyWatch : Component, IGameEventListener, IBillboardSource
             if (begun.Target.IsBody && !examining.Contains(begun.Officer))
             {
                 examining.Add(begun.Officer);
-                GameEvents.Raise(new BodyWarned(begun.Officer.Label));
+                GameEvents.Raise(World, new BodyWarned(begun.Officer.Label));
             }
         }
         else if (typeof(T) == typeof(OfficerCheckAbandoned))
@@ -134,7 +134,7 @@ public sealed class BodyWatch : Component, IGameEventListener, IBillboardSource
         {
             ref readonly var over = ref GameEvents.As<T, GameOverRaised>(in e);
             var between = (over.Body.Transform.Position + over.Officer.Transform.Position) * 0.5f;
-            var seconds = Comfort.ReduceMotion ? lossSeconds * 0.6f : lossSeconds;
+            var seconds = PauseMenu.ReduceMotionNow ? lossSeconds * 0.6f : lossSeconds;
             Look(CameraFocused.Loss, between, seconds, false);
             holdLeft = seconds;
             lossPoint = between;
@@ -165,7 +165,7 @@ public sealed class BodyWatch : Component, IGameEventListener, IBillboardSource
         }
 
         startLook = true;
-        var seconds = Comfort.ReduceMotion ? startSeconds * 0.5f : startSeconds;
+        var seconds = PauseMenu.ReduceMotionNow ? startSeconds * 0.5f : startSeconds;
         Look(CameraFocused.Start, body.Transform.Position, seconds, true);
     }
 
@@ -200,7 +200,7 @@ public sealed class BodyWatch : Component, IGameEventListener, IBillboardSource
         }
 
         yard.Look(target, seconds, Glide, snap);
-        GameEvents.Raise(new CameraFocused(reason, target, seconds));
+        GameEvents.Raise(World, new CameraFocused(reason, target, seconds));
     }
 
     // The game-over screen that the flow has just shown waits, inactive, until the loss has been seen.
@@ -226,7 +226,7 @@ public sealed class BodyWatch : Component, IGameEventListener, IBillboardSource
         if (screen.Exists() && scene.Exists() && scene!.state == InGameScene.State.GameOver)
         {
             screen!.SceneObject.SetActive(true);
-            GameEvents.Raise(new ScreenRevealed(screen.SceneObject.Name));
+            GameEvents.Raise(World, new ScreenRevealed(screen.SceneObject.Name));
 
             // The look stays until the next stage, so the player sees what was lost; it moves down the stage so
             // that the body and the officer show above the panel, which covers the middle of the screen.

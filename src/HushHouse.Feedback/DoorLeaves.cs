@@ -38,11 +38,11 @@ public sealed class DoorLeaves : Component, IGameEventListener
     /// <summary>Door leaves looked after (for tests).</summary>
     public int LeafCount => leaves.Count;
 
-    protected override void OnEnabled() => GameEvents.AddListener(this);
+    protected override void OnEnabled() => GameEvents.AddListener(World, this);
 
     protected override void OnDisabled()
     {
-        GameEvents.RemoveListener(this);
+        GameEvents.RemoveListener(World, this);
         RestAll();
         leaves.Clear();
     }

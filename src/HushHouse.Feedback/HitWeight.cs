@@ -18,8 +18,8 @@ namespace HushHouse.Game.Feedback;
 /// so it reads without colour); a knocked-out officer has stars circling its head until it is gone.
 /// </summary>
 /// <remarks>
-/// The stop sets the clock's time scale to 0 and puts back the scale it found, unless something else changed the
-/// scale meanwhile. <see cref="Comfort.ReduceMotion"/>: no stop, no shake. Main thread only; drawing allocates nothing.
+/// The stop is a hold of its own on the clock, released when its frames are over (or this is disabled); what else
+/// holds or scales the clock is the clock's to combine. <see cref="PauseMenu.ReduceMotion"/>: no stop, no shake. Main thread only; drawing allocates nothing.
 /// </remarks>
 public sealed class HitWeight : Component, IGameEventListener, IBillboardSource
 {
@@ -45,8 +45,6 @@ public sealed class HitWeight : Component, IGameEventListener, IBillboardSource
     private Shake? shake;
     private float shakeLeft;
     private int stopLeft;
-    private bool paused;
-    private float savedScale = 1f;
     private YardCamera? yard;
 
     /// <summary>Frames of hit-stop still to go.</summary>
@@ -88,14 +86,6 @@ public sealed class HitWeight : Component, IGameEventListener, IBillboardSource
         {
             Blow(GameEvents.As<T, WeaponHit>(in e).Officer);
         }
-        else if (typeof(T) == typeof(Flow.GamePaused))
-        {
-            paused = true;
-        }
-        else if (typeof(T) == typeof(Flow.GameResumed))
-        {
-            paused = false;
-        }
         else if (typeof(T) == typeof(OfficerStruck))
         {
             // Any blow hurts, a weapon's or not: the pips and stars follow the officer's stamina.
@@ -110,36 +100,30 @@ public sealed class HitWeight : Component, IGameEventListener, IBillboardSource
     private void Blow(Police officer)
     {
         bursts.Add((officer.Transform.Position + new Vector3(0f, 1.1f, 0f), burstSeconds));
-        if (Comfort.ReduceMotion)
+        if (PauseMenu.ReduceMotionNow)
         {
-            GameEvents.Raise(new HitStopped(0, 0f));
+            GameEvents.Raise(World, new HitStopped(0, 0f));
             return;
         }
 
-        var clock = World.Clock;
-        if (stopLeft <= 0)
-        {
-            savedScale = clock.TimeScale;
-        }
-
         stopLeft = Math.Max(1, stopFrames);
-        clock.TimeScale = 0f;
+        World.Clock.Hold(this);
         shakeLeft = shakeSeconds;
-        GameEvents.Raise(new HitStopped(stopLeft, shakeSeconds));
+        GameEvents.Raise(World, new HitStopped(stopLeft, shakeSeconds));
     }
 
     protected override void OnLateFrame()
     {
         var dt = World.Clock.UnscaledDeltaTime;
-        // A pause that comes during a stop holds the stop too: ending it under the pause screen would set play going
-        // again there, and the pause's resume would then bring back the stop's frozen clock for good.
-        if (!paused && stopLeft > 0 && --stopLeft == 0)
+        // The stop counts only frames that it alone holds still: a pause that comes during a stop holds the stop too,
+        // so the player sees the rest of the frozen blow after the resume, not under the pause screen.
+        if (stopLeft > 0 && !World.Clock.IsFrozenByOtherThan(this) && --stopLeft == 0)
         {
             EndStop();
         }
 
         // The shake starts once the stop is over: a frozen picture first, then the jolt.
-        if (stopLeft == 0 && shakeLeft > 0f && !Comfort.ReduceMotion)
+        if (stopLeft == 0 && shakeLeft > 0f && !PauseMenu.ReduceMotionNow)
         {
             shakeLeft -= dt;
             if (shake.Exists())
@@ -180,11 +164,7 @@ public sealed class HitWeight : Component, IGameEventListener, IBillboardSource
     private void EndStop()
     {
         stopLeft = 0;
-        var clock = World.Clock;
-        if (clock.TimeScale == 0f)
-        {
-            clock.TimeScale = savedScale;
-        }
+        World.Clock.Release(this);
     }
 
     public void CollectBillboards(List<Billboard> into)

@@ -54,11 +54,11 @@ public sealed class LoupesClearOfClock : Component, IGameEventListener
     /// <summary>How many loupes are lowered or shrunk now (for tests).</summary>
     public int MovedCount { get; private set; }
 
-    protected override void OnEnabled() => GameEvents.AddListener(this);
+    protected override void OnEnabled() => GameEvents.AddListener(World, this);
 
     protected override void OnDisabled()
     {
-        GameEvents.RemoveListener(this);
+        GameEvents.RemoveListener(World, this);
         RestAll();
         loupes.Clear();
     }

@@ -219,13 +219,13 @@ public sealed class SoundCues : Component, IGameEventListener
     private void OnSePlayed(SE se)
     {
         var i = (int)se;
-        GameEvents.Raise(new SoundPlayed(i >= 0 && i < SeNames.Length ? SeNames[i] : "?", "se"));
+        GameEvents.Raise(World, new SoundPlayed(i >= 0 && i < SeNames.Length ? SeNames[i] : "?", "se"));
     }
 
     private void OnBgmPlayed(BGM bgm)
     {
         var i = (int)bgm;
-        GameEvents.Raise(new SoundPlayed(i >= 0 && i < BgmNames.Length ? BgmNames[i] : "?", "music"));
+        GameEvents.Raise(World, new SoundPlayed(i >= 0 && i < BgmNames.Length ? BgmNames[i] : "?", "music"));
     }
 
     // The manager may be made after this component; hook it once it is there, and follow a new one.

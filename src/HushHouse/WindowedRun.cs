@@ -48,7 +48,7 @@ public static class WindowedRun
         // In a window a frame runs from one frame's start to the next: the buffer swap (where the picture is
         // finished and a cap waits) is part of it.
         var stats = options.Stats ? new FrameStats(frameToFrame: true) : null;
-        using var title = stats is null ? null : new TitleShownWatch();
+        using var title = stats is null ? null : new TitleShownWatch(world);
         using var recorder = options.Record is null ? null : InputRecorder.Open(world, options.Record, log);
         if (options.Record is not null && recorder is null)
         {

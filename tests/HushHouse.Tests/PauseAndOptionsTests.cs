@@ -29,8 +29,6 @@ public sealed class PauseAndOptionsTests : IDisposable
             GameEvents.RemoveListener(_listened, _events);
         }
 
-        GameOptions.OfficerPace = 1f;
-        Game.Flow.Comfort.ReduceMotion = false;
         Game.Common.Vibration.Vibration.Enabled = true;
         _scratch.Dispose();
     }
@@ -247,23 +245,23 @@ public sealed class PauseAndOptionsTests : IDisposable
         Click(host, "Options/Panel/ReduceMotion");
         Click(host, "Options/Panel/Speed");
         Assert.Equal(music * 0.6f, audio.BgmVolume, 4);
-        Assert.True(Game.Flow.Comfort.ReduceMotion);
+        Assert.True(PauseMenu.I!.ReduceMotion);
         Assert.False(Game.Common.Vibration.Vibration.Enabled);
-        Assert.Equal(0.85f, GameOptions.OfficerPace, 4);
+        Assert.Equal(0.85f, PauseMenu.I!.OfficerPace, 4);
         Assert.Equal("Music: 60%", Button(host.World, "Options/Panel/Music").SceneObject.FindChild("Text")!.Get<UiLabel>()!.Text);
         Click(host, "Options/Panel/Done");
         Assert.True(InGameScene.I!.titleUI!.SceneObject.ActiveSelf);
         host.World.Shutdown();
 
-        GameOptions.OfficerPace = 1f;
-        Game.Flow.Comfort.ReduceMotion = false;
+        // The applied options went with the game scene that applied them: nothing of them is left for the next.
+        Assert.Equal((1f, false), (PauseMenu.OfficerPaceNow, PauseMenu.ReduceMotionNow));
         Game.Common.Vibration.Vibration.Enabled = true;
         var (again, log) = Boot();
         var o = PauseMenu.I!.Options;
         Assert.Equal((60, 80, false, true, 85), (o.Music, o.Effects, o.Vibration, o.ReduceMotion, o.Speed));
         Assert.Equal(music * 0.6f, Game.Common.Audio.AudioManager.Instance!.BgmVolume, 4);
-        Assert.True(Game.Flow.Comfort.ReduceMotion);
-        Assert.Equal(0.85f, GameOptions.OfficerPace, 4);
+        Assert.True(PauseMenu.I!.ReduceMotion);
+        Assert.Equal(0.85f, PauseMenu.I!.OfficerPace, 4);
         Assert.DoesNotContain(log.Lines, l => l.Level >= LogLevel.Warning);
         again.World.Shutdown();
     }

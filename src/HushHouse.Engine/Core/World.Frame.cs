@@ -27,8 +27,6 @@ public sealed partial class World
             throw new InvalidOperationException("This world has been shut down.");
         }
 
-        current = this;
-
         Clock.BeginFrame(realDeltaSeconds);
         ReadInput();
         RunPhysicsSteps();

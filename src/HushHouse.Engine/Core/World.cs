@@ -26,17 +26,8 @@ public sealed partial class World
 {
     private long _sequence;
 
-    [ThreadStatic] private static World? current;
-
-    /// <summary>
-    /// The world this thread made or ran a frame of last: what process-wide helpers above the engine (the game's
-    /// event hub) use to keep two worlds of one process apart. Null on a thread that has none.
-    /// </summary>
-    public static World? Current => current;
-
     public World(WorldOptions? options = null)
     {
-        current = this;
         options ??= new WorldOptions();
         Log = new Log(options.LogSink ?? new StderrLogSink());
         Clock = new Clock(options.RealTime ?? new WallClock());

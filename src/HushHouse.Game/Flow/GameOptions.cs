@@ -21,9 +21,6 @@ public sealed class GameOptions
     /// <summary>The game speeds on offer, in percent of the officers' normal pace; slower gives the player more time.</summary>
     public static readonly int[] Speeds = [100, 85, 70];
 
-    /// <summary>What the officers' walking speed is multiplied by (1 = as the tuning data says).</summary>
-    public static float OfficerPace { get; set; } = 1f;
-
     public int Music { get; set; } = 100;
 
     public int Effects { get; set; } = 100;
@@ -65,7 +62,8 @@ public sealed class GameOptions
     /// <summary>
     /// Puts the options into effect: the audio manager's volumes are <paramref name="baseMusic"/> and
     /// <paramref name="baseEffects"/> (the scene's own mix) scaled by the options and by <paramref name="musicDuck"/>;
-    /// the window's fullscreen state, the vibration switch, reduce motion and the officers' pace follow.
+    /// the window's fullscreen state and the vibration switch follow. Reduce motion and the officers' pace are the
+    /// game scene's own: its <see cref="PauseMenu"/> keeps them as applied.
     /// </summary>
     public void Apply(World world, float baseMusic, float baseEffects, float musicDuck = 1f)
     {
@@ -82,8 +80,6 @@ public sealed class GameOptions
         }
 
         Common.Vibration.Vibration.Enabled = Vibration;
-        Comfort.ReduceMotion = ReduceMotion;
-        OfficerPace = Speed / 100f;
     }
 
     private static bool IsVolume(int v) => v is >= 0 and <= 100 && v % 10 == 0;

@@ -200,7 +200,7 @@ public sealed class InGameScene : SingletonBehaviour<InGameScene>
 
         SetState(State.Clear);
         Stages.Running = false;
-        GameEvents.Raise(new StageCleared(Stages.Stage));
+        GameEvents.Raise(World, new StageCleared(Stages.Stage));
         resultUI?.Show(0f, onResultClosed!);
         AudioManager.EasyPlaySe(SE.SE_030_time);
         this.WaitAction(CheersDelay, playCheers!, realTime: true);
@@ -310,7 +310,7 @@ public sealed class InGameScene : SingletonBehaviour<InGameScene>
         OpenGame();
         World.Settings.SetInt(PlayFirstKey, 0);
         World.Settings.Save();
-        GameEvents.Raise(new SettingWritten(PlayFirstKey, 0));
+        GameEvents.Raise(World, new SettingWritten(PlayFirstKey, 0));
     }
 
     private void OpenGame()
@@ -338,7 +338,7 @@ public sealed class InGameScene : SingletonBehaviour<InGameScene>
     private void SetState(State next)
     {
         state = next;
-        GameEvents.Raise(new FlowStateChanged(next));
+        GameEvents.Raise(World, new FlowStateChanged(next));
     }
 
     private static void Deactivate(Component? screen) => screen?.SceneObject.SetActive(false);

@@ -9,7 +9,7 @@ namespace HushHouse.Game.Flow;
 /// <summary>
 /// The pause, the options and the question before quitting, layered on the game's flow. While a stage runs,
 /// Escape, P or a gamepad's start button pauses, and so does the window losing the focus or being minimised
-/// (<c>world.Window</c>): the clock's time scale goes to 0 (the stage clock, officers, player, physics, effects and
+/// (<c>world.Window</c>): the menu holds the clock still until the resume (the stage clock, officers, player, physics, effects and
 /// the tweens of play stop; the menus animate on unscaled time), the music ducks, and the pause screen offers
 /// Resume, Restart stage, Options and Quit to title; Escape again (or start) resumes. Nothing pauses on the title,
 /// the introduction, the result or the game-over screen. On the title, Escape asks whether to quit.
@@ -34,7 +34,6 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
     private GameOptions options = new();
     private float baseMusic = 1f;
     private float baseEffects = 1f;
-    private float timeScaleBeforePause = 1f;
     private bool wasFocused = true;
     private bool optionsFromTitle;
 
@@ -42,6 +41,21 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
 
     /// <summary>The options in effect.</summary>
     public GameOptions Options => options;
+
+    /// <summary>
+    /// What every officer's walking speed is multiplied by, as last applied (1 = as the tuning data says): the game
+    /// speed option, which changes play, so it lives with the scene that applies it and goes with it.
+    /// </summary>
+    public float OfficerPace { get; private set; } = 1f;
+
+    /// <summary>Reduce motion as last applied, which presentation reads: no shake, no hit-stop, shorter camera glides.</summary>
+    public bool ReduceMotion { get; private set; }
+
+    /// <summary>The pace of the officers of the standing game scene; 1 while there is none.</summary>
+    public static float OfficerPaceNow => Instance is { } menu && menu.Exists() ? menu.OfficerPace : 1f;
+
+    /// <summary>Whether the standing game scene reduces motion; no while there is none.</summary>
+    public static bool ReduceMotionNow => Instance is { } menu && menu.Exists() && menu.ReduceMotion;
 
     protected override void OnCreated()
     {
@@ -59,7 +73,7 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
         }
 
         options = GameOptions.Read(World);
-        options.Apply(World, baseMusic, baseEffects);
+        Apply(1f);
         if (pauseUI is not null)
         {
             pauseUI.Choice = OnPauseChoice;
@@ -181,11 +195,10 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
         }
 
         Paused = true;
-        timeScaleBeforePause = World.Clock.TimeScale;
-        World.Clock.TimeScale = 0f;
-        options.Apply(World, baseMusic, baseEffects, PausedMusic);
+        World.Clock.Hold(this);
+        Apply(PausedMusic);
         pauseUI?.Show();
-        GameEvents.Raise(new GamePaused(reason));
+        GameEvents.Raise(World, new GamePaused(reason));
     }
 
     /// <summary>Play goes on: <paramref name="how"/> is "resume", "restart" or "title" (see <see cref="GameResumed"/>).</summary>
@@ -197,11 +210,11 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
         }
 
         Paused = false;
-        World.Clock.TimeScale = timeScaleBeforePause;
+        World.Clock.Release(this);
         Hide(pauseUI);
         Hide(optionsUI);
-        options.Apply(World, baseMusic, baseEffects);
-        GameEvents.Raise(new GameResumed(how));
+        Apply(1f);
+        GameEvents.Raise(World, new GameResumed(how));
     }
 
     private void OnPauseChoice(string name)
@@ -312,7 +325,7 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
                 return;
         }
 
-        options.Apply(World, baseMusic, baseEffects, Paused ? PausedMusic : 1f);
+        Apply(Paused ? PausedMusic : 1f);
         options.Write(World);
         var (key, value) = name switch
         {
@@ -323,7 +336,7 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
             "ReduceMotion" => (GameOptions.ReduceMotionKey, options.ReduceMotion ? 1 : 0),
             _ => (GameOptions.SpeedKey, options.Speed),
         };
-        GameEvents.Raise(new SettingWritten(key, value));
+        GameEvents.Raise(World, new SettingWritten(key, value));
         ShowOptionTexts();
     }
 
@@ -355,5 +368,20 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
             var p = button.Transform.LocalPosition;
             button.Transform.LocalPosition = p with { X = x };
         }
+    }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+
+        // A menu that goes while paused (its scene unloaded) must not leave the next scene's play frozen.
+        World.Clock.Release(this);
+    }
+
+    private void Apply(float musicDuck)
+    {
+        options.Apply(World, baseMusic, baseEffects, musicDuck);
+        OfficerPace = options.Speed / 100f;
+        ReduceMotion = options.ReduceMotion;
     }
 }

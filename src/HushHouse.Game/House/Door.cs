@@ -23,8 +23,8 @@ public sealed class Door : Component
     /// <summary>Seconds of the swing when the mover came from the back (local −z); from the front it is always 0.3 s.</summary>
     public const float FrontOpenTime = 0.3f;
 
-    // Reused for switching the colliders off; only the main thread opens doors.
-    private static readonly List<Collider> Colliders = new();
+    // Reused for switching the colliders off; the door's own, so that doors of two worlds share nothing.
+    private readonly List<Collider> colliders = new();
 
     /// <summary>The rooms joined, in the order they registered (a room whose sweep met the door twice is here twice).</summary>
     public List<Room> rooms = [];
@@ -98,13 +98,13 @@ public sealed class Door : Component
             own.Enabled = false;
         }
 
-        SceneObject.FindAllInTree(Colliders, includeInactive: true);
-        for (var i = 0; i < Colliders.Count; i++)
+        SceneObject.FindAllInTree(colliders, includeInactive: true);
+        for (var i = 0; i < colliders.Count; i++)
         {
-            Colliders[i].Enabled = false;
+            colliders[i].Enabled = false;
         }
 
-        Colliders.Clear();
-        GameEvents.Raise(new DoorOpened(SceneObject.Name, openBack ? "back" : "front", byPlayer ? "player" : "officer", seconds));
+        colliders.Clear();
+        GameEvents.Raise(World, new DoorOpened(SceneObject.Name, openBack ? "back" : "front", byPlayer ? "player" : "officer", seconds));
     }
 }

@@ -36,7 +36,7 @@ public sealed class ExaminedObject : Component
             }
 
             isChecking = value;
-            GameEvents.Raise(new ObjectChecking(SceneObject.Name, value));
+            GameEvents.Raise(World, new ObjectChecking(SceneObject.Name, value));
         }
     }
 
@@ -54,7 +54,7 @@ public sealed class ExaminedObject : Component
 
         isChecked = true;
         isChecking = false;
-        GameEvents.Raise(new ObjectChecked(SceneObject.Name, isBody));
+        GameEvents.Raise(World, new ObjectChecked(SceneObject.Name, isBody));
         return true;
     }
 }

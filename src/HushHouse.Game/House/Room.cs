@@ -22,8 +22,8 @@ public sealed class Room : Component
 {
     private const float SweepHeight = 10f;
 
-    // One list for every room's sweep: sweeps run one at a time on the main thread.
-    private static readonly List<PhysicsHit> Hits = new();
+    // The sweep's hits: the room's own, so that rooms of two worlds (a house checked beside the game) share nothing.
+    private readonly List<PhysicsHit> hits = new();
 
     public List<ExaminedObject> sxaminedObjects = [];
 
@@ -52,10 +52,10 @@ public sealed class Room : Component
 
         var rotation = Transform.Rotation;
         var start = Transform.Position + Vector3.Transform(box.Center, rotation) + new Vector3(0f, SweepHeight, 0f);
-        World.Physics.SweepBox(start, box.Size * 0.5f, rotation, -Vector3.UnitY, SweepHeight, Hits);
-        for (var i = 0; i < Hits.Count; i++)
+        World.Physics.SweepBox(start, box.Size * 0.5f, rotation, -Vector3.UnitY, SweepHeight, hits);
+        for (var i = 0; i < hits.Count; i++)
         {
-            var hit = Hits[i].Collider.SceneObject;
+            var hit = hits[i].Collider.SceneObject;
             if (hit.TryGet<ExaminedObject>(out var examined))
             {
                 sxaminedObjects.Add(examined);
@@ -66,7 +66,7 @@ public sealed class Room : Component
             }
         }
 
-        Hits.Clear();
+        hits.Clear();
     }
 
     protected override void OnTriggerBegin(Collider other)
@@ -80,7 +80,7 @@ public sealed class Room : Component
         if (manager.Exists())
         {
             // Raised before the manager hears of it, so that the trace shows the entry before the glide it causes.
-            GameEvents.Raise(new RoomEntered(SceneObject.Name, manager.enterRooms.Count + 1));
+            GameEvents.Raise(World, new RoomEntered(SceneObject.Name, manager.enterRooms.Count + 1));
             manager.EnterRoom(this);
         }
     }
@@ -95,7 +95,7 @@ public sealed class Room : Component
         var manager = StageManager.I;
         if (manager.Exists())
         {
-            GameEvents.Raise(new RoomLeft(SceneObject.Name, manager.enterRooms.Count - (manager.enterRooms.Contains(this) ? 1 : 0)));
+            GameEvents.Raise(World, new RoomLeft(SceneObject.Name, manager.enterRooms.Count - (manager.enterRooms.Contains(this) ? 1 : 0)));
             manager.ExitRoom(this);
         }
     }

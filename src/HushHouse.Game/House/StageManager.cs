@@ -108,7 +108,7 @@ public sealed class StageManager : SingletonBehaviour<StageManager>
         Enabled = false;
         this.stage = stage;
         var path = StagePath(stage);
-        GameEvents.Raise(new StageLoading(stage, path));
+        GameEvents.Raise(World, new StageLoading(stage, path));
         World.Content.LoadAsync<Template>(path, loaded =>
         {
             if (!this.Exists())
@@ -118,7 +118,7 @@ public sealed class StageManager : SingletonBehaviour<StageManager>
 
             if (loaded is null || !CreateStage(loaded.Root, p))
             {
-                GameEvents.Raise(new StageFailed(stage, path, loaded is null ? "missing" : "no StageParam"));
+                GameEvents.Raise(World, new StageFailed(stage, path, loaded is null ? "missing" : "no StageParam"));
                 callback?.Invoke(false, null);
                 return;
             }
@@ -126,7 +126,7 @@ public sealed class StageManager : SingletonBehaviour<StageManager>
             this.WaitActionFrame(1, () =>
             {
                 // Raised here, not at the copy: only now have the rooms told their doors, so entrances are known.
-                GameEvents.Raise(new StageBuilt(stage, rooms.Length, doors.Length, GetEntrances().Count, spownParams.Count));
+                GameEvents.Raise(World, new StageBuilt(stage, rooms.Length, doors.Length, GetEntrances().Count, spownParams.Count));
                 Enabled = true;
                 callback?.Invoke(true, stageParam);
             });
@@ -294,9 +294,9 @@ public sealed class StageManager : SingletonBehaviour<StageManager>
             {
                 var position = spawn.spownPoint.Position;
                 var officer = PolicePool.Spown(spawn.policeType, position);
-                if (GameEvents.HasListeners)
+                if (GameEvents.HasListeners(World))
                 {
-                    GameEvents.Raise(new OfficerSpawned(PoliceTypeName(spawn.policeType), position, time, officer is not null));
+                    GameEvents.Raise(World, new OfficerSpawned(PoliceTypeName(spawn.policeType), position, time, officer is not null));
                 }
             }
         }
@@ -320,7 +320,7 @@ public sealed class StageManager : SingletonBehaviour<StageManager>
 
         var target = room.Transform.Position;
         World.Tweens.MoveTo(cameraParent, target, GlideSeconds).WithEase(TweenEase.InOutQuad).LinkTo(cameraParent.SceneObject);
-        GameEvents.Raise(new CameraGlide(room.SceneObject.Name, target, GlideSeconds));
+        GameEvents.Raise(World, new CameraGlide(room.SceneObject.Name, target, GlideSeconds));
     }
 
     private static string PoliceTypeName(PoliceType type) => type == PoliceType.Normal ? "Normal" : ((int)type).ToString(CultureInfo.InvariantCulture);

@@ -57,9 +57,9 @@ public sealed class Player : Component
             if (value.Exists())
             {
                 value.Equip(GetEquipBone(value.HaveType));
-                if (GameEvents.HasListeners)
+                if (GameEvents.HasListeners(World))
                 {
-                    GameEvents.Raise(new WeaponEquipped(value.Name, value.MotionType, value.AttackCount));
+                    GameEvents.Raise(World, new WeaponEquipped(value.Name, value.MotionType, value.AttackCount));
                 }
             }
             else if (_equipWeapon.Exists())

@@ -120,11 +120,11 @@ public sealed class PlayerInput : Component
         inputState = InputState.NoInput;
     }
 
-    private static void Report(string gesture, Vector3 screenPos, Vector3 dir)
+    private void Report(string gesture, Vector3 screenPos, Vector3 dir)
     {
-        if (GameEvents.HasListeners)
+        if (GameEvents.HasListeners(World))
         {
-            GameEvents.Raise(new GestureRead(gesture, screenPos, dir));
+            GameEvents.Raise(World, new GestureRead(gesture, screenPos, dir));
         }
     }
 

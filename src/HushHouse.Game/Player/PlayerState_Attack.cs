@@ -40,9 +40,9 @@ public sealed class PlayerState_Attack : EasyStateBase
                 break;
         }
 
-        if (GameEvents.HasListeners)
+        if (GameEvents.HasListeners(World))
         {
-            GameEvents.Raise(new SwingBegun(weapon.Name, weapon.MotionType, time));
+            GameEvents.Raise(World, new SwingBegun(weapon.Name, weapon.MotionType, time));
         }
     }
 
@@ -68,16 +68,16 @@ public sealed class PlayerState_Attack : EasyStateBase
         if (weapon is not null)
         {
             weapon.FinishAttack();
-            if (GameEvents.HasListeners)
+            if (GameEvents.HasListeners(World))
             {
-                GameEvents.Raise(new SwingEnded(weapon.Name, weapon.HitCount, weapon.AttackCount));
+                GameEvents.Raise(World, new SwingEnded(weapon.Name, weapon.HitCount, weapon.AttackCount));
             }
 
             if (weapon.AttackCount <= 0)
             {
-                if (GameEvents.HasListeners)
+                if (GameEvents.HasListeners(World))
                 {
-                    GameEvents.Raise(new WeaponSpent(weapon.Name));
+                    GameEvents.Raise(World, new WeaponSpent(weapon.Name));
                 }
 
                 p.EquipWeapon = null;

@@ -145,9 +145,9 @@ public sealed class PlayerState_Move : EasyStateBase
         }
 
         weapons.Add(weapon);
-        if (GameEvents.HasListeners)
+        if (GameEvents.HasListeners(World))
         {
-            GameEvents.Raise(new WeaponReach(weapon.Name, true, weapons.Count));
+            GameEvents.Raise(World, new WeaponReach(weapon.Name, true, weapons.Count));
         }
     }
 
@@ -159,9 +159,9 @@ public sealed class PlayerState_Move : EasyStateBase
             return;
         }
 
-        if (GameEvents.HasListeners)
+        if (GameEvents.HasListeners(World))
         {
-            GameEvents.Raise(new WeaponReach(weapon.Name, false, weapons.Count));
+            GameEvents.Raise(World, new WeaponReach(weapon.Name, false, weapons.Count));
         }
     }
 

@@ -107,9 +107,9 @@ public sealed class Weapon : Component
         var p = InGameScene.I?.p;
         PoliceStrike.Strike(police, damageTime, p.Exists() ? p.Transform.Forward * attackPower : null);
         attacked.Add(police.Transform);
-        if (GameEvents.HasListeners)
+        if (GameEvents.HasListeners(World))
         {
-            GameEvents.Raise(new WeaponHit(Name, motionType, police));
+            GameEvents.Raise(World, new WeaponHit(Name, motionType, police));
         }
     }
 

@@ -64,7 +64,7 @@ public sealed class Police : Component, IId
             hp = value;
             if (value < before)
             {
-                GameEvents.Raise(new OfficerStruck(this, value));
+                GameEvents.Raise(World, new OfficerStruck(this, value));
             }
         }
     }
@@ -108,7 +108,7 @@ public sealed class Police : Component, IId
         if (stateMachine.SetState(name, force))
         {
             curState = state;
-            GameEvents.Raise(new OfficerStateChanged(this, name));
+            GameEvents.Raise(World, new OfficerStateChanged(this, name));
         }
 
         return stateMachine.CurState;
@@ -201,7 +201,7 @@ public sealed class Police : Component, IId
         if (policeSpeed is not null)
         {
             // The player's game speed slows every officer alike; the clock and its rules stay as they are.
-            navAgent.Speed = policeSpeed.Value * speedScale * Flow.GameOptions.OfficerPace;
+            navAgent.Speed = policeSpeed.Value * speedScale * Flow.PauseMenu.OfficerPaceNow;
         }
     }
 

@@ -66,7 +66,7 @@ public sealed class PoliceState_Check : EasyStateBase
         p.Transform.Forward = new Vector3(to.X, 0f, to.Z);
         PlayLoupe(checkingObject, LoupeScaling);
         time = checkingObject.CheckTime;
-        GameEvents.Raise(new OfficerCheckBegun(p, checkingObject));
+        GameEvents.Raise(World, new OfficerCheckBegun(p, checkingObject));
     }
 
     public override void OnExitState(string enterStateName)
@@ -82,7 +82,7 @@ public sealed class PoliceState_Check : EasyStateBase
             o.IsChecking = false;
             if (!finished && police is { } p)
             {
-                GameEvents.Raise(new OfficerCheckAbandoned(p, o, time));
+                GameEvents.Raise(World, new OfficerCheckAbandoned(p, o, time));
             }
         }
 
@@ -115,14 +115,14 @@ public sealed class PoliceState_Check : EasyStateBase
         finished = true;
         o!.FinishCheck();
         PlayLoupe(o, LoupeEnd);
-        GameEvents.Raise(new OfficerCheckFinished(p, o));
+        GameEvents.Raise(World, new OfficerCheckFinished(p, o));
         if (!o.IsBody)
         {
             p.SetState(PoliceState.Stand);
             return;
         }
 
-        GameEvents.Raise(new GameOverRaised(p, o));
+        GameEvents.Raise(World, new GameOverRaised(p, o));
         var scene = InGameScene.I;
         if (scene.Exists())
         {

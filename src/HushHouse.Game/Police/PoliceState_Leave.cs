@@ -41,7 +41,7 @@ public sealed class PoliceState_Leave : EasyStateBase
         p.StartWalk(destination, 2f);
         var trail = EffectManager.EasyPlay(TrailEffectId, p.Transform.Position);
         trail?.SetFollow(p.Transform, true);
-        GameEvents.Raise(new OfficerLeaving(p, destination));
+        GameEvents.Raise(World, new OfficerLeaving(p, destination));
     }
 
     public override void OnExitState(string enterStateName)
@@ -58,7 +58,7 @@ public sealed class PoliceState_Leave : EasyStateBase
 
         if (navAgent!.RemainingDistance < GoneDistance)
         {
-            GameEvents.Raise(new OfficerLeft(p));
+            GameEvents.Raise(World, new OfficerLeft(p));
             p.SceneObject.SetActive(false);
         }
     }

@@ -82,7 +82,7 @@ public sealed class PoliceState_Move : EasyStateBase
             if (door is not null)
             {
                 p.CurRoom = door.GetNextRoom(p.CurRoom.Exists() ? p.CurRoom : null);
-                GameEvents.Raise(new OfficerArrived(p, target, true));
+                GameEvents.Raise(World, new OfficerArrived(p, target, true));
                 p.SetState(PoliceState.Stand);
                 p.CheckedDoor(door);
                 return;
@@ -90,7 +90,7 @@ public sealed class PoliceState_Move : EasyStateBase
 
             if (examinedObject is not null)
             {
-                GameEvents.Raise(new OfficerArrived(p, target, false));
+                GameEvents.Raise(World, new OfficerArrived(p, target, false));
                 p.SetState(PoliceState.Check);
                 return;
             }

@@ -159,6 +159,6 @@ public sealed class PoliceState_Stand : PoliceTimedState
             reportedNone = true;
         }
 
-        GameEvents.Raise(new OfficerTargetChosen(p, choice, target));
+        GameEvents.Raise(World, new OfficerTargetChosen(p, choice, target));
     }
 }

@@ -18,7 +18,7 @@ public abstract class ClosableScreen : UIBase
     public void Hide()
     {
         SceneObject.SetActive(false);
-        GameEvents.Raise(new ScreenClosed(SceneObject.Name));
+        GameEvents.Raise(World, new ScreenClosed(SceneObject.Name));
         closeCallback?.Invoke();
     }
 
@@ -27,13 +27,13 @@ public abstract class ClosableScreen : UIBase
     {
         closeCallback = callback;
         SceneObject.SetActive(true);
-        GameEvents.Raise(new ScreenShown(SceneObject.Name));
+        GameEvents.Raise(World, new ScreenShown(SceneObject.Name));
     }
 
     /// <summary>The screen acts on <paramref name="b"/>: its sound, if it has one, then <see cref="Hide"/>.</summary>
     protected void CloseBy(UiButton b, SE? sound = null)
     {
-        GameEvents.Raise(new ButtonPressed(SceneObject.Name, b.SceneObject.Name));
+        GameEvents.Raise(World, new ButtonPressed(SceneObject.Name, b.SceneObject.Name));
         if (sound is { } se)
         {
             AudioManager.EasyPlaySe(se);

@@ -24,7 +24,7 @@ public class MenuScreen : UIBase
     public void Show()
     {
         SceneObject.SetActive(true);
-        GameEvents.Raise(new ScreenShown(SceneObject.Name));
+        GameEvents.Raise(World, new ScreenShown(SceneObject.Name));
         World.Ui.Focus(firstButton);
     }
 
@@ -33,7 +33,7 @@ public class MenuScreen : UIBase
         if (SceneObject.ActiveSelf)
         {
             SceneObject.SetActive(false);
-            GameEvents.Raise(new ScreenClosed(SceneObject.Name));
+            GameEvents.Raise(World, new ScreenClosed(SceneObject.Name));
         }
     }
 
@@ -55,7 +55,7 @@ public class MenuScreen : UIBase
 
     private void Choose(UiButton b)
     {
-        GameEvents.Raise(new ButtonPressed(SceneObject.Name, b.SceneObject.Name));
+        GameEvents.Raise(World, new ButtonPressed(SceneObject.Name, b.SceneObject.Name));
         AudioManager.EasyPlaySe(SE.SE_100_button);
         Choice?.Invoke(b.SceneObject.Name);
     }

@@ -42,7 +42,7 @@ public class OpeningUI : UIBase
     {
         this.closeCallback = closeCallback;
         SceneObject.SetActive(true);
-        GameEvents.Raise(new ScreenShown(SceneObject.Name));
+        GameEvents.Raise(World, new ScreenShown(SceneObject.Name));
         SetPage(0);
     }
 
@@ -66,7 +66,7 @@ public class OpeningUI : UIBase
         {
             sequence = null;
             SceneObject.SetActive(false);
-            GameEvents.Raise(new ScreenClosed(SceneObject.Name));
+            GameEvents.Raise(World, new ScreenClosed(SceneObject.Name));
             closeCallback?.Invoke();
         });
         s.UseUnscaledTime();
@@ -79,7 +79,7 @@ public class OpeningUI : UIBase
             return;
         }
 
-        GameEvents.Raise(new ButtonPressed(SceneObject.Name, b.SceneObject.Name));
+        GameEvents.Raise(World, new ButtonPressed(SceneObject.Name, b.SceneObject.Name));
         if (pageNo < pages.Length - 1)
         {
             SetPage(pageNo + 1);
@@ -129,7 +129,7 @@ public class OpeningUI : UIBase
             sequence = null;
         });
         s.UseUnscaledTime();
-        GameEvents.Raise(new IntroPageShown(no, pages.Length));
+        GameEvents.Raise(World, new IntroPageShown(no, pages.Length));
     }
 
     private Tween Fade(UiImage image, Color to) =>

@@ -26,7 +26,7 @@ public class TitleUI : ClosableScreen
 
     protected override void OnClickOther(UiButton b, int index)
     {
-        Events.GameEvents.Raise(new ButtonPressed(SceneObject.Name, b.SceneObject.Name));
+        Events.GameEvents.Raise(World, new ButtonPressed(SceneObject.Name, b.SceneObject.Name));
         AudioManager.EasyPlaySe(SE.SE_100_button);
         Choice?.Invoke(b.SceneObject.Name);
     }

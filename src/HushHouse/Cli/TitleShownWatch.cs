@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using HushHouse.Engine;
 using HushHouse.Game.Events;
 using HushHouse.Game.Screens;
 
@@ -10,10 +11,15 @@ namespace HushHouse.Cli;
 /// </summary>
 public sealed class TitleShownWatch : IGameEventListener, IDisposable
 {
+    private readonly World _world;
     private bool shown;
     private bool done;
 
-    public TitleShownWatch() => GameEvents.AddListener(this);
+    public TitleShownWatch(World world)
+    {
+        _world = world;
+        GameEvents.AddListener(world, this);
+    }
 
     /// <summary>Called at the start of each frame: the last one is on screen by now.</summary>
     public void FrameShown(FrameStats stats)
@@ -33,5 +39,5 @@ public sealed class TitleShownWatch : IGameEventListener, IDisposable
         }
     }
 
-    public void Dispose() => GameEvents.RemoveListener(this);
+    public void Dispose() => GameEvents.RemoveListener(_world, this);
 }

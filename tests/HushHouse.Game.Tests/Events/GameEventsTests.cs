@@ -1,4 +1,7 @@
+using HushHouse.Engine;
+using HushHouse.Engine.UI;
 using HushHouse.Game.Events;
+using HushHouse.Game.Feedback;
 using HushHouse.Game.House.Events;
 using HushHouse.Game.Tests.Support;
 
@@ -15,9 +18,9 @@ public sealed class GameEventsTests
         using var heardB = new EventRecorder(b.World);
 
         a.Frame();
-        GameEvents.Raise(new RoomEntered("Kitchen", 1));
+        GameEvents.Raise(a.World, new RoomEntered("Kitchen", 1));
         b.Frame();
-        GameEvents.Raise(new RoomEntered("Study", 1));
+        GameEvents.Raise(b.World, new RoomEntered("Study", 1));
         Assert.Equal(["Kitchen"], heardA.FieldsOf("room.entered").Select(f => (string)f["room"]!));
         Assert.Equal(["Study"], heardB.FieldsOf("room.entered").Select(f => (string)f["room"]!));
 
@@ -29,7 +32,7 @@ public sealed class GameEventsTests
             for (var i = 0; i < 200; i++)
             {
                 c.Frame();
-                GameEvents.Raise(new RoomEntered("Cellar", 1));
+                GameEvents.Raise(c.World, new RoomEntered("Cellar", 1));
             }
 
             return heardC.Count("room.entered");
@@ -37,11 +40,67 @@ public sealed class GameEventsTests
         for (var i = 0; i < 200; i++)
         {
             a.Frame();
-            GameEvents.Raise(new RoomEntered("Kitchen", 1));
+            GameEvents.Raise(a.World, new RoomEntered("Kitchen", 1));
         }
 
         Assert.Equal(200, await background);
         Assert.Equal(201, heardA.Count("room.entered"));
         Assert.Equal(1, heardB.Count("room.entered"));
+    }
+
+    // Each world's listeners: a recorder, and a game component that listens as it is enabled (the failure notice).
+    private sealed record Listeners(EventRecorder Heard, SceneObject Panel);
+
+    private static Listeners Listen(GameWorld w)
+    {
+        var notice = w.Object("Notice");
+        var panel = w.Object("Panel", notice);
+        var label = panel.Add<UiLabel>();
+        panel.SetActive(false);
+        var n = notice.Add<StageFailedNotice>();
+        n.panel = panel;
+        n.label = label;
+        return new Listeners(new EventRecorder(w.World), panel);
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(false, false)]
+    public void Listeners_made_in_either_world_in_either_order_hear_only_their_own_world(bool firstWorldListensFirst, bool raiseInFirst)
+    {
+        using var first = new GameWorld();
+        using var second = new GameWorld();
+
+        // A listener of the first world made after the second world exists and has run a frame is the case that
+        // once joined the wrong world's hub; both orders of making the listeners are played.
+        second.Frame();
+        Listeners a, b;
+        if (firstWorldListensFirst)
+        {
+            a = Listen(first);
+            b = Listen(second);
+        }
+        else
+        {
+            b = Listen(second);
+            a = Listen(first);
+        }
+
+        using var heardA = a.Heard;
+        using var heardB = b.Heard;
+        first.Frame();
+        second.Frame();
+
+        var (raising, quiet) = raiseInFirst ? (first, second) : (second, first);
+        var (loud, still) = raiseInFirst ? (a, b) : (b, a);
+        GameEvents.Raise(raising.World, new StageFailed(3, "Stages/Stage_003", "missing"));
+        Assert.Equal(1, loud.Heard.Count("stage.failed"));
+        Assert.True(loud.Panel.ActiveSelf);
+        Assert.Single(raising.Errors);
+        Assert.Equal(0, still.Heard.Count("stage.failed"));
+        Assert.False(still.Panel.ActiveSelf);
+        Assert.Empty(quiet.Errors);
     }
 }

@@ -22,7 +22,7 @@ public sealed class TraceWriterTests
         using var trace = new TraceWriter(w.World, new FullDisk(), ownsOutput: true);
         for (var i = 0; i < 5; i++)
         {
-            GameEvents.Raise(new RoomEntered("Kitchen", 1));
+            GameEvents.Raise(w.World, new RoomEntered("Kitchen", 1));
             w.Frame();
         }
 

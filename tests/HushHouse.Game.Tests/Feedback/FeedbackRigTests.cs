@@ -21,11 +21,7 @@ public sealed class FeedbackRigTests : IDisposable
         _r.Scene.state = InGameScene.State.InGame;
     }
 
-    public void Dispose()
-    {
-        Comfort.ReduceMotion = false;
-        _r.Dispose();
-    }
+    public void Dispose() => _r.Dispose();
 
     [Fact]
     public void The_tap_ring_goes_only_to_the_weapon_a_tap_would_take_now()
@@ -60,7 +56,9 @@ public sealed class FeedbackRigTests : IDisposable
     [InlineData(true, 0)]
     public void A_blow_stops_the_game_for_a_few_frames_unless_motion_is_reduced(bool reduce, int frames)
     {
-        Comfort.ReduceMotion = reduce;
+        // As a player chooses it: the stored option, which the game scene's menu applies as it is made.
+        _r.W.World.Settings.SetInt(GameOptions.ReduceMotionKey, reduce ? 1 : 0);
+        _r.W.Object("PauseMenu").Add<PauseMenu>();
         using var events = new EventRecorder(_r.W.World);
         _r.AddWeapon("Bat", new Vector3(0.4f, 0, 0));
         _r.W.Frames(2);
@@ -108,5 +106,39 @@ public sealed class FeedbackRigTests : IDisposable
         _r.W.World.Clock.TimeScale = 0.5f;
         _r.W.Frames(8);
         Assert.Equal(0.5f, _r.W.World.Clock.TimeScale);
+    }
+
+    // Another owner of time (a pause freezes, a slow motion slows) takes its hold during the stop: a freeze keeps the
+    // stop's frames waiting, a slowing hold does not; either way each release leaves the other's hold standing.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    public void Another_holder_during_the_stop_keeps_its_own_hold_and_only_a_freeze_holds_the_stop(float otherScale)
+    {
+        _r.AddWeapon("Bat", new Vector3(0.4f, 0, 0));
+        _r.W.Frames(2);
+        _r.Tap();
+        _r.AddOfficer("Officer", new Vector3(0, 0, 0.9f));
+        _r.W.Frames(2);
+        _r.Tap();
+        for (var i = 0; i < 60 && _weight.StopLeft == 0; i++)
+        {
+            _r.W.Frame();
+        }
+
+        var clock = _r.W.World.Clock;
+        var other = new object();
+        var left = _weight.StopLeft;
+        Assert.True(left > 1);
+        clock.Hold(other, otherScale);
+        _r.W.Frames(left + 2);
+        Assert.Equal(otherScale == 0f ? left : 0, _weight.StopLeft);
+        Assert.Equal(otherScale, clock.TimeScale);
+
+        clock.Release(other);
+        _r.W.Frames(left + 2);
+        Assert.Equal(0, _weight.StopLeft);
+        Assert.False(clock.IsHeld);
+        Assert.Equal(1f, clock.TimeScale);
     }
 }

@@ -11,7 +11,7 @@ namespace HushHouse.Game.Tests.Presenting;
 /// The shipped game scene on stage 1, played from the title with scripted input and read back from its events: what
 /// the presentation answers to every strike, pickup, examination of the body and loss, frame by frame.
 /// </summary>
-public sealed class FeedbackRunTests : IDisposable
+public sealed class FeedbackRunTests
 {
     // Title's OK; left to the bat by the start and take it; strike the first officer three times (it is knocked
     // out and the spent bat breaks).
@@ -25,8 +25,6 @@ public sealed class FeedbackRunTests : IDisposable
         8.0 hold Right 0.15
         8.5 key Space
         """;
-
-    public void Dispose() => Comfort.ReduceMotion = false;
 
     private static List<(long Frame, string Kind, Dictionary<string, object?> Fields)> Play(string script, float seconds, out GameWorld world, bool reduceMotion = false)
     {

@@ -24,13 +24,13 @@ public sealed class StageFailedNoticeTests : IDisposable
         n.panel = panel;
         n.label = label;
 
-        GameEvents.Raise(new StageFailed(3, "Stages/Stage_003", "missing"));
+        GameEvents.Raise(_w.World, new StageFailed(3, "Stages/Stage_003", "missing"));
         Assert.True(panel.ActiveSelf);
         Assert.Equal("Stage 3 could not be loaded.", label.Text);
         var line = Assert.Single(_w.Log.At(LogLevel.Error));
         Assert.Contains("Stages/Stage_003", line, StringComparison.Ordinal);
 
-        GameEvents.Raise(new StageBuilt(1, 5, 6, 2, 4));
+        GameEvents.Raise(_w.World, new StageBuilt(1, 5, 6, 2, 4));
         Assert.False(panel.ActiveSelf);
     }
 }

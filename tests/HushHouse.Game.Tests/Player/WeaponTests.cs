@@ -122,7 +122,7 @@ public sealed class WeaponTests : IDisposable
     [Fact]
     public void A_weapon_spent_by_its_last_hitting_swing_leaves_the_hand_and_is_hidden()
     {
-        using var events = new EventRecorder();
+        using var events = new EventRecorder(_r.W.World);
         // Each event's kind, a gesture's with what it was.
         string[] Kinds() => events.Events.Select(e => e.Fields.GetValueOrDefault("gesture") is string g ? $"{e.Kind}:{g}" : e.Kind).ToArray();
         _r.AddWeapon("Television", new Vector3(0.4f, 0, 0));

@@ -12,21 +12,14 @@ namespace HushHouse.Game.Tests.Support;
 /// </summary>
 public sealed class EventRecorder : IGameEventListener, IGameEventWriter, IDisposable
 {
-    private readonly World? _world;
+    private readonly World _world;
     private readonly StringBuilder _line = new();
     private Dictionary<string, object?> _fields = [];
 
-    public EventRecorder(World? world = null)
+    public EventRecorder(World world)
     {
-        _world = world ?? World.Current;
-        if (_world is null)
-        {
-            GameEvents.AddListener(this);
-        }
-        else
-        {
-            GameEvents.AddListener(_world, this);
-        }
+        _world = world;
+        GameEvents.AddListener(world, this);
     }
 
     public List<(long Frame, string Kind, string Text, Dictionary<string, object?> Fields)> Events { get; } = new();
@@ -45,7 +38,7 @@ public sealed class EventRecorder : IGameEventListener, IGameEventWriter, IDispo
         _line.Clear().Append(T.Kind);
         _fields = [];
         e.Write(this);
-        Events.Add((_world?.Clock.FrameCount ?? 0, T.Kind, _line.ToString(), _fields));
+        Events.Add((_world.Clock.FrameCount, T.Kind, _line.ToString(), _fields));
     }
 
     public void Field(string name, int value) => Append(name, value, value.ToString(CultureInfo.InvariantCulture));
@@ -66,13 +59,6 @@ public sealed class EventRecorder : IGameEventListener, IGameEventWriter, IDispo
 
     public void Dispose()
     {
-        if (_world is null)
-        {
-            GameEvents.RemoveListener(this);
-        }
-        else
-        {
-            GameEvents.RemoveListener(_world, this);
-        }
+        GameEvents.RemoveListener(_world, this);
     }
 }
