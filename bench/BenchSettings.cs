@@ -19,4 +19,23 @@ public sealed class BenchSettings
 
     /// <summary>The stress case's agent counts, one result row each.</summary>
     public int[] AgentCounts { get; set; } = [StressCase.DefaultWalkers];
+
+    /// <summary>The most frames a stage case plays of its stage; null: the whole stage, to its end.</summary>
+    public int? StageFrames { get; set; }
+
+    /// <summary>
+    /// Every case for a few frames, to show that each still runs (for CI): the figures mean nothing, a case that
+    /// throws, or cannot run where it should, fails the harness.
+    /// </summary>
+    public bool Smoke { get; set; }
+
+    public void UseSmoke()
+    {
+        Smoke = true;
+        WarmUpFrames = 2;
+        Frames = 10;
+        WindowWarmUpFrames = 2;
+        WindowFrames = Windowed.WindowedSceneCase.Rounds;
+        StageFrames = 30;
+    }
 }

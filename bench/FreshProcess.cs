@@ -29,6 +29,11 @@ public static class FreshProcess
             info.ArgumentList.Add(a);
         }
 
+        if (settings.Smoke)
+        {
+            info.ArgumentList.Add("--smoke");
+        }
+
         using var child = Process.Start(info) ?? throw new InvalidOperationException("the harness could not start itself");
         var stderr = child.StandardError.ReadToEndAsync();
         var rows = new List<BenchResult>();
@@ -42,6 +47,11 @@ public static class FreshProcess
         }
 
         child.WaitForExit();
+        if (rows.Count > 0 && child.ExitCode != 0)
+        {
+            rows.Add(new BenchResult { Case = benchCase.Name, Note = $"skipped: its process ended with {child.ExitCode} after its rows: {stderr.Result.Trim()}" });
+        }
+
         if (rows.Count == 0)
         {
             rows.Add(new BenchResult { Case = benchCase.Name, Note = $"skipped: its process ended with {child.ExitCode} and no row: {stderr.Result.Trim()}" });

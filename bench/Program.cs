@@ -2,7 +2,8 @@ using System.Globalization;
 using HushHouse.Bench;
 using HushHouse.Bench.Cases;
 
-// dotnet run -c Release --project bench -- [--json] [--case NAME]... [--frames N] [--warmup N] [--window-frames N] [--agents N[,N...]] [--list] [--help]
+// dotnet run -c Release --project bench -- [--json] [--case NAME]... [--frames N] [--warmup N] [--window-frames N] [--agents N[,N...]] [--smoke] [--list] [--help]
+// --smoke: every case for a few frames, exit 1 when one is broken (CI); its figures mean nothing.
 var json = false;
 var inProcess = false;
 var only = new List<string>();
@@ -15,6 +16,9 @@ for (var i = 0; i < args.Length; i++)
             return HushHouse.Bench.Windowed.StartupCase.BareFirstFrame();
         case "--in-process":
             inProcess = true;
+            break;
+        case "--smoke":
+            settings.UseSmoke();
             break;
         case "--json":
             json = true;
@@ -59,7 +63,15 @@ if (!json)
     Console.WriteLine(BenchResult.Header);
 }
 
+var unknown = only.Where(name => BenchCases.All.All(c => c.Name != name)).ToList();
+if (unknown.Count > 0)
+{
+    Console.Error.WriteLine($"unknown case '{unknown[0]}' (--list shows them)");
+    return 2;
+}
+
 var ratios = new List<string>();
+var broken = new List<string>();
 foreach (var benchCase in BenchCases.All)
 {
     if (only.Count > 0 && !only.Contains(benchCase.Name))
@@ -70,6 +82,14 @@ foreach (var benchCase in BenchCases.All)
     var results = benchCase is IFreshProcessCase && !inProcess ? HushHouse.Bench.FreshProcess.Run(benchCase, settings) : benchCase.Run(settings);
     foreach (var result in results)
     {
+        // A case skipped for want of a display is no fault; skipped for anything else (its process died, a stage
+        // did not load), it is broken.
+        var windowed = benchCase is HushHouse.Bench.Windowed.WindowedSceneCase or HushHouse.Bench.Windowed.StartupCase;
+        if (result.Note.StartsWith("skipped", StringComparison.Ordinal) && !(windowed && !HushHouse.Desktop.Window.DisplayCheck.CanOpenWindow(out _)))
+        {
+            broken.Add($"{result.Case}: {result.Note}");
+        }
+
         Console.WriteLine(json ? result.ToJson() : result.ToRow());
         if (result.Extra.TryGetValue("vs_bare", out var ratio))
         {
@@ -79,10 +99,18 @@ foreach (var benchCase in BenchCases.All)
     }
 }
 
-if (!json && ratios.Count > 0)
+if (!json && ratios.Count > 0 && !settings.Smoke)
 {
     Console.WriteLine();
     ratios.ForEach(Console.WriteLine);
+}
+
+if (settings.Smoke && !inProcess)
+{
+    Console.WriteLine();
+    Console.WriteLine(broken.Count == 0 ? "smoke: every case ran" : $"smoke: {broken.Count} case(s) broken");
+    broken.ForEach(b => Console.WriteLine("  " + b));
+    return broken.Count == 0 ? 0 : 1;
 }
 
 return 0;
@@ -90,5 +118,5 @@ return 0;
 
 internal static partial class Program
 {
-    private const string Usage = "[--json] [--case NAME]... [--frames N] [--warmup N] [--window-frames N] [--agents N[,N...]] [--list] [--help]";
+    private const string Usage = "[--json] [--case NAME]... [--frames N] [--warmup N] [--window-frames N] [--agents N[,N...]] [--smoke] [--list] [--help]";
 }

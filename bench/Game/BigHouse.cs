@@ -47,7 +47,8 @@ public static class BigHouse
                     plan.doors.Add(new HouseDoor { name = $"DoorN{x}_{z}", at = new Vector2((x * RoomSide) + 2f, (z + 1) * RoomSide) });
                 }
 
-                if ((x + z) % 3 == 0)
+                // The first room is the player's start, kept clear.
+                if ((x + z) % 3 == 0 && x + z > 0)
                 {
                     plan.furniture.Add(new HousePiece { template = "Table", at = new Vector2((x * RoomSide) + 2f, (z * RoomSide) + 2f) });
                 }
@@ -58,9 +59,10 @@ public static class BigHouse
         plan.doors.Add(new HouseDoor { name = "FrontDoor", at = new Vector2(2f, 0f) });
         plan.doors.Add(new HouseDoor { name = "BackDoor", at = new Vector2(far - 2f, far) });
         plan.body = new HousePiece { at = new Vector2(far - 1.2f, far - 2f), turn = 90 };
-        plan.items.Add(new HousePiece { template = "Weapons/Bat", at = new Vector2(1f, 1f) });
+        plan.items.Add(new HousePiece { template = "Weapons/Bat", at = new Vector2(RoomSide + 2f, 1f) });
         plan.items.Add(new HousePiece { template = "Weapons/FryingPan", at = new Vector2(far - 1f, 1f) });
-        plan.playerStart = new HousePlace { at = new Vector2(2.6f, 1.2f) };
+        // Against the first room's west wall, between its two doors and clear of their reach, so none opens as the stage starts.
+        plan.playerStart = new HousePlace { at = new Vector2(1f, RoomSide / 2) };
         plan.leavePoint = new Vector2(2f, -4f);
         plan.spawnPoints.Add(new HouseSpawnPoint { name = "Front", at = new Vector2(2f, -3.5f) });
         plan.spawnPoints.Add(new HouseSpawnPoint { name = "Back", at = new Vector2(far - 2f, far + 3.5f) });

@@ -141,7 +141,7 @@ public sealed class GameStageCase : IBenchCase, IFreshProcessCase
         }
 
         var seconds = manager.Exists() && manager.stageParam.Exists() ? manager.stageParam.stageSeconds : 60f;
-        var limit = (int)Math.Ceiling(seconds / settings.FrameTime) + 10;
+        var limit = settings.StageFrames ?? (int)Math.Ceiling(seconds / settings.FrameTime) + 10;
         var samples = new List<double>(limit);
         var allocatingFrames = 0;
         var before = GC.GetAllocatedBytesForCurrentThread();

@@ -26,13 +26,15 @@ public sealed class StartupCase : IBenchCase
         }
 
         var game = Path.Combine(AppContext.BaseDirectory, "HushHouse.dll");
-        var settingsFile = Path.Combine(Path.GetTempPath(), $"hushhouse-bench-{Environment.ProcessId}.json");
+        // The game's runs keep their settings, log and other folders in one of the bench's own.
+        var own = Directory.CreateTempSubdirectory("hushhouse-bench-startup-").FullName;
+        var settingsFile = Path.Combine(own, "settings.json");
         var gameMs = new List<double>();
         var bareMs = new List<double>();
         string? problem = null;
-        for (var i = 0; i < Runs + 1; i++)
+        for (var i = 0; i < (settings.Smoke ? 2 : Runs + 1); i++)
         {
-            var g = Time("dotnet", [game, "--frames", "3", "--uncapped", "--stats", "--root", settings.ContentRoot, "--settings", settingsFile]);
+            var g = Time("dotnet", [game, "--frames", "3", "--uncapped", "--stats", "--root", settings.ContentRoot, "--settings", settingsFile, "--log", Path.Combine(own, "run.log")], own);
             var info = FreshProcess.StartInfo();
             var b = Time(info.FileName, [.. info.ArgumentList, "--bare-first-frame"]);
             if (g is null || b is null)
@@ -49,7 +51,7 @@ public sealed class StartupCase : IBenchCase
             }
         }
 
-        File.Delete(settingsFile);
+        Directory.Delete(own, recursive: true);
         var gameRow = BenchResult.FromSamples("startup-to-title", "process", [.. gameMs], 0,
             $"process start to the first title frame shown, {gameMs.Count} fresh processes{(problem is null ? "" : "; " + problem)}");
         var bareRow = BenchResult.FromSamples("startup-to-title-bare", "process", [.. bareMs], 0, "a bare raylib program: the same window, one frame");
@@ -58,12 +60,20 @@ public sealed class StartupCase : IBenchCase
         yield return bareRow;
     }
 
-    private static double? Time(string file, IEnumerable<string> args)
+    private static double? Time(string file, IEnumerable<string> args, string? folders = null)
     {
         var info = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args)
         {
             info.ArgumentList.Add(a);
+        }
+
+        if (folders is not null)
+        {
+            foreach (var variable in new[] { "XDG_DATA_HOME", "XDG_CONFIG_HOME", "XDG_STATE_HOME", "XDG_CACHE_HOME" })
+            {
+                info.Environment[variable] = folders;
+            }
         }
 
         using var process = Process.Start(info)!;

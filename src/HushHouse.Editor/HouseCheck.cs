@@ -64,15 +64,19 @@ public sealed class HouseCheck : IDisposable
             var trace = Path.Combine(workFolder, name + ".jsonl");
             File.Delete(trace);
             var info = new ProcessStartInfo(game) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            // The child's houses folder is the check's own: it never takes up, nor writes, the player's drafts.
-            info.Environment["XDG_DATA_HOME"] = Path.Combine(workFolder, "data");
+            // The child's folders and log are the check's own: it never takes up, nor writes, the player's drafts,
+            // settings or logs (each run's log would push one of the player's last runs out).
+            foreach (var (variable, folder) in new[] { ("XDG_DATA_HOME", "data"), ("XDG_CONFIG_HOME", "config"), ("XDG_STATE_HOME", "state"), ("XDG_CACHE_HOME", "cache") })
+            {
+                info.Environment[variable] = Path.Combine(workFolder, folder);
+            }
             foreach (var a in gameArgs)
             {
                 info.ArgumentList.Add(a);
             }
 
             string[] args = ["--headless", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--house", planFile, "--play", "--root", contentRoot,
-                "--trace", trace, "--settings", Path.Combine(workFolder, name + "-settings.json")];
+                "--trace", trace, "--settings", Path.Combine(workFolder, name + "-settings.json"), "--log", Path.Combine(workFolder, name + ".log")];
             foreach (var a in args)
             {
                 info.ArgumentList.Add(a);

@@ -10,6 +10,8 @@ public static class FuzzCommand
 {
     public static int Run(Options options, string contentRoot)
     {
+        // The damaged stages are played in this process: whatever they would find in the player's folders is the fuzz's own.
+        using var folders = OwnFolders.Create("fuzz");
         var seed = options.Seed ?? 1;
         var clock = Stopwatch.StartNew();
         using var fuzzer = new HouseFuzzer(contentRoot);

@@ -22,7 +22,9 @@ namespace HushHouse;
 /// turn from 1 to <see cref="InGameScene.LastStageOfCycle"/>, under seeded random touches (taps, drags, several
 /// fingers) and keys. Reports the errors logged (callback exceptions among them), managed memory after the first
 /// stage's load and at the end, the pools' sizes, the stages played and how each ended. Exit 1 when anything was
-/// logged as an error, or a stage neither ended nor failed within its time and half a minute more.
+/// logged as an error, or a stage ran (unpaused, unrestarted) for its time and half a minute more without ending.
+/// The random taps reach the title's Houses and the editor's buttons too: the soak plays with folders of its own
+/// (<see cref="OwnFolders"/>, the shipped houses copied into its houses folder), never the player's.
 /// </summary>
 public static class SoakCommand
 {
@@ -34,7 +36,20 @@ public static class SoakCommand
     private const int PausedFramesBeforeResume = 120;
     private const int TitleFramesBeforeNextStage = 180;
 
+    // In the house editor (the title's Houses) a player looks around for a while, then goes back to the game.
+    private const int AwayFramesBeforeReturn = 600;
+
+    // Back to the start-up scene and still no game scene this long after: the game cannot find its way back.
+    private const int AwayFramesLimit = AwayFramesBeforeReturn + 600;
+
     public static int Run(Options options, string contentRoot)
+    {
+        using var folders = OwnFolders.Create("soak");
+        folders.CopyHouses(contentRoot);
+        return Soak(options, contentRoot);
+    }
+
+    private static int Soak(Options options, string contentRoot)
     {
         var log = new CountingLogSink();
         var seed = options.Seed ?? 1;
@@ -69,6 +84,14 @@ public static class SoakCommand
         var ended = 0;
         var pausedFrames = 0;
         var waitingFrames = 0;
+        var awayFrames = 0;
+
+        // Before each round of the stages the soak spends a while in the house editor (on its copies of the houses),
+        // so that the editor is soaked as surely as the stages.
+        var hasEditor = world.Content.HasScene(PauseMenu.HousesScene);
+        var visitBeforeRound = hasEditor;
+        var leaving = false;
+        var visiting = false;
         while (clock.Elapsed < until && (options.SoakStages is null || ended < options.SoakStages))
         {
             var scene = InGameScene.I;
@@ -81,14 +104,47 @@ public static class SoakCommand
                 pausedFrames = 0;
             }
 
+            // Gone from the game scene (the title's Houses opened the editor): back after a while, as a player would.
+            if (started && !scene.Exists())
+            {
+                leaving = false;
+                if (awayFrames++ == 0)
+                {
+                    Count(outcomes, "visits to the house editor");
+                }
+
+                if (awayFrames == AwayFramesBeforeReturn)
+                {
+                    // As the editor's own way back: the game scene again beside the scene manager kept from the start.
+                    world.Scenes.Load(SceneManager.Instance.Exists() ? "InGame" : InGameScene.StartupScene);
+                }
+                else if (awayFrames == AwayFramesLimit)
+                {
+                    stuck++;
+                    Count(outcomes, "the game scene did not come back after the house editor");
+                    awayFrames = 1;
+                }
+            }
+            else
+            {
+                awayFrames = 0;
+            }
+
+            var back = visiting && scene.Exists() && !leaving;
+
             // Left for the title from the pause screen: after a while the next stage starts, as a player would.
-            waitingFrames = scene.Exists() && started && scene.state == InGameScene.State.Wait ? waitingFrames + 1 : 0;
+            waitingFrames = scene.Exists() && started && !visiting && scene.state == InGameScene.State.Wait ? waitingFrames + 1 : 0;
             var leftToTitle = waitingFrames > TitleFramesBeforeNextStage;
-            if (scene.Exists() && (!started || was is InGameScene.State.Clear or InGameScene.State.GameOver || leftToTitle || stageFrames > StageLimit()))
+            if (scene.Exists() && !leaving && (!started || back || was is InGameScene.State.Clear or InGameScene.State.GameOver || leftToTitle || stageFrames > StageLimit()))
             {
                 started = true;
                 waitingFrames = 0;
-                if (leftToTitle)
+                visiting = false;
+                if (back)
+                {
+                    // Back from the editor between rounds: nothing was playing.
+                }
+                else if (leftToTitle)
                 {
                     ended++;
                     Count(outcomes, $"stage {current}: left for the title");
@@ -100,18 +156,28 @@ public static class SoakCommand
                     Count(outcomes, $"stage {current}: stuck");
                 }
 
-                current = next;
-                next = next % InGameScene.LastStageOfCycle + 1;
                 stageFrames = 0;
-                scene.PlayStage(current);
-                was = scene.state;
+                if (next == 1 && visitBeforeRound)
+                {
+                    visitBeforeRound = false;
+                    leaving = visiting = true;
+                    was = null;
+                    world.Scenes.Load(PauseMenu.HousesScene);
+                }
+                else
+                {
+                    visitBeforeRound = next == 1 ? hasEditor : visitBeforeRound;
+                    current = next;
+                    next = next % InGameScene.LastStageOfCycle + 1;
+                    scene.PlayStage(current);
+                    was = scene.state;
+                }
             }
 
             var start = Stopwatch.GetTimestamp();
             host.Step(HeadlessRun.FrameTime);
             var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             frames++;
-            stageFrames++;
             totalMs += ms;
             worstMs = Math.Max(worstMs, ms);
             scene = InGameScene.I;
@@ -120,14 +186,27 @@ public static class SoakCommand
                 continue;
             }
 
+            // Only a stage that runs counts towards being stuck: the pause screen, a restart's load and the title
+            // do not, and a restart (the pause screen's, or a stage the editor plays) starts the count again.
             var state = scene.state;
             if (state == InGameScene.State.InGame && was != InGameScene.State.InGame)
             {
+                if (was == InGameScene.State.Wait && stageFrames > 0)
+                {
+                    Count(outcomes, $"stage {current}: restarted");
+                }
+
+                stageFrames = 0;
                 stagesPlayed++;
                 var memory = GC.GetTotalMemory(forceFullCollection: true);
                 memoryStart ??= memory;
                 memoryLow = Math.Min(memoryLow, memory);
                 memoryHigh = Math.Max(memoryHigh, memory);
+            }
+
+            if (state == InGameScene.State.InGame && !(PauseMenu.Instance is { } pause && pause.Exists() && pause.Paused))
+            {
+                stageFrames++;
             }
 
             if (state is InGameScene.State.Clear or InGameScene.State.GameOver && was == InGameScene.State.InGame)

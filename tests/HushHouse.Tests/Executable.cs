@@ -24,8 +24,11 @@ public static class Executable
             info.ArgumentList.Add(a);
         }
 
+        // Every folder the game would find the player's things in (settings, log, houses, cache) is the test's own.
         info.Environment["XDG_CONFIG_HOME"] = configHome;
         info.Environment["XDG_STATE_HOME"] = configHome;
+        info.Environment["XDG_DATA_HOME"] = configHome;
+        info.Environment["XDG_CACHE_HOME"] = configHome;
         if (environment is not null)
         {
             foreach (var (key, value) in environment)

@@ -32,6 +32,36 @@ public sealed class HouseCheckTests : IDisposable
     }
 
     [Fact]
+    public void A_check_leaves_the_player_s_houses_settings_and_logs_as_they_were()
+    {
+        // The two games a Check starts inherit this process's environment: here, a player's own folders.
+        using var player = new PlayerFolders();
+        var before = player.Snapshot();
+        var plan = Path.Combine(_scratch.Root, "house.json");
+        File.Copy(Path.Combine(RepoContent.Root, "Houses", "House_001.json"), plan);
+        var saved = player.Environment.Keys.ToDictionary(k => k, Environment.GetEnvironmentVariable);
+        try
+        {
+            foreach (var (variable, folder) in player.Environment)
+            {
+                Environment.SetEnvironmentVariable(variable, folder);
+            }
+
+            using var check = Check(plan, 60);
+            Assert.True(check.Done, check.Verdict);
+        }
+        finally
+        {
+            foreach (var (variable, value) in saved)
+            {
+                Environment.SetEnvironmentVariable(variable, value);
+            }
+        }
+
+        Assert.Equal(before, player.Snapshot());
+    }
+
+    [Fact]
     public void A_four_room_house_drawn_with_the_editor_is_saved_built_and_cleared_by_the_bot()
     {
         var host = new HushHouse.Engine.Hosting.HeadlessHost(new HushHouse.Engine.WorldOptions

@@ -93,6 +93,102 @@ public sealed class ReplayTests : IDisposable
         Assert.Contains("\"kind\":\"stage.loading\"", File.ReadAllText(replay));
     }
 
+    [SkippableFact]
+    public void Keyboard_only_play_in_a_window_recorded_replays_headless_to_the_same_trace()
+    {
+        using var display = PrivateDisplay.Start();
+        var xdotool = OperatingSystem.IsLinux() ? Array.Find(["/usr/bin/xdotool", "/usr/local/bin/xdotool"], File.Exists) : null;
+        Skip.If(display is null || xdotool is null, "Xvfb and xdotool are needed to press keys in a window of its own");
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = display!.Name, ["WAYLAND_DISPLAY"] = null };
+        var trace = File_("keys.jsonl");
+        var recording = File_("keys.txt");
+        // Capped at 60 frames a second, 1500 frames are at least 25 s: the presses below wait for the game's answer
+        // to each before the next, and take a few seconds of those on any machine.
+        using var app = GameProcess.Start(_scratch.Root, environment, "--frames", "1500", "--size", "540x960", "--settings", File_("keys.settings.json"),
+            "--trace", trace, "--record", recording);
+        string Xdo(params string[] args) => GameProcess.Tool(xdotool!, environment, args);
+        void Press(string key, int ms = 60)
+        {
+            Xdo("keydown", key);
+            Thread.Sleep(ms);
+            Xdo("keyup", key);
+        }
+
+        var window = Xdo("search", "--sync", "--onlyvisible", "--name", "Hush House").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        Xdo("windowfocus", "--sync", window);
+        Assert.True(TraceShows(trace, "\"screen\":\"Title\"", app), "the title did not show");
+
+        // The title's PLAY with Enter, then the introduction's pages with Enter and Space until the stage loads:
+        // each press waits for the game's answer to the one before it.
+        var pressed = 0;
+        for (var press = 0; press < 10 && !TraceShows(trace, "\"kind\":\"stage.loading\"", app, TimeSpan.Zero); press++)
+        {
+            Press(press % 2 == 0 ? "Return" : "space");
+            TraceShows(trace, "\"kind\":\"button.pressed\"", app, TimeSpan.FromSeconds(5), pressed + 1);
+            pressed = Count(trace, "\"kind\":\"button.pressed\"");
+        }
+
+        Assert.True(TraceShows(trace, "\"state\":\"InGame\"", app), "the keys did not start a stage");
+        // In the stage: the arrows and WASD walk the keyboard's finger.
+        Press("Right", 400);
+        Press("w", 300);
+        Press("Left", 200);
+        Press("s", 200);
+        Assert.True(app.WaitForExit(TimeSpan.FromMinutes(3)), "the window's run did not end");
+        Assert.True(app.ExitCode == 0, app.Err);
+
+        var replay = Run("replay", "--headless", "--frames", "1500", "--input", recording);
+        AssertSameTrace(trace, replay, "the keyboard's run and its recording played back headless");
+        var events = File.ReadAllText(replay);
+        Assert.Contains("\"kind\":\"stage.loading\"", events);
+        Assert.Contains("\"state\":\"InGame\"", events);
+        var lines = File.ReadAllText(recording);
+        foreach (var key in new[] { "Enter", "Space", "Right", "W", "Left", "S" })
+        {
+            Assert.Contains($"keyboarddown {key}\n", lines);
+        }
+    }
+
+    private static int Count(string trace, string text)
+    {
+        try
+        {
+            using var stream = new FileStream(trace, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            var all = new StreamReader(stream).ReadToEnd();
+            var n = 0;
+            for (var at = all.IndexOf(text, StringComparison.Ordinal); at >= 0; at = all.IndexOf(text, at + 1, StringComparison.Ordinal))
+            {
+                n++;
+            }
+
+            return n;
+        }
+        catch (IOException)
+        {
+            return 0;
+        }
+    }
+
+    // Waits (20 s unless told) until the trace holds text at least `times` times; false when the time is up or the game ended.
+    private static bool TraceShows(string trace, string text, GameProcess app, TimeSpan? patience = null, int times = 1)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            if (Count(trace, text) >= times)
+            {
+                return true;
+            }
+
+            if (watch.Elapsed >= (patience ?? TimeSpan.FromSeconds(20)) || app.HasExited)
+            {
+                return Count(trace, text) >= times;
+            }
+
+            Thread.Sleep(50);
+        }
+    }
+
     /// <summary>A private Xvfb screen for one test, or null where there is no Xvfb (Linux only).</summary>
     private sealed class PrivateDisplay : IDisposable
     {

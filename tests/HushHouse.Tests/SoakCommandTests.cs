@@ -22,6 +22,16 @@ public sealed class SoakCommandTests : IDisposable
         Assert.Matches(new Regex(@"pools: officers \d+, pickups \d+, effects \d+"), output);
     }
 
+    [Fact]
+    public void A_short_soak_leaves_the_player_s_houses_settings_and_logs_as_they_were()
+    {
+        using var player = new PlayerFolders();
+        var before = player.Snapshot();
+        var (code, output, err) = Executable.Run(_scratch.Root, player.Environment, "soak", "--stages", "2", "--minutes", "5", "--seed", "3");
+        Assert.True(code == 0, output + err);
+        Assert.Equal(before, player.Snapshot());
+    }
+
     [Theory]
     [InlineData("0")]
     [InlineData("soon")]

@@ -236,9 +236,16 @@ namespace HushHouse.Tools.Balance
                 "--stage", Plan.Stage.ToString(CultureInfo.InvariantCulture), "--autoplay", Player,
                 "--seed", Seed.ToString(CultureInfo.InvariantCulture), "--settings", settings, "--trace", trace,
                 "--root", Path.Combine(root, "content", "Resources"),
+                "--log", Path.Combine(temp, tag + ".log"),
             })
             {
                 start.ArgumentList.Add(a);
+            }
+
+            // Nothing of a balance run lands in the player's folders.
+            foreach (var variable in new[] { "XDG_DATA_HOME", "XDG_CONFIG_HOME", "XDG_STATE_HOME", "XDG_CACHE_HOME" })
+            {
+                start.Environment[variable] = temp;
             }
 
             using var process = Process.Start(start)!;

@@ -21,11 +21,14 @@ namespace HushHouse.Engine.Input;
 /// TIME key NAME                             a key pressed and released
 /// TIME hold NAME SECONDS                    a key held down
 /// TIME keydown NAME / TIME keyup NAME       a key goes down / up
+/// TIME keyboarddown NAME / keyboardup NAME  the keyboard's key itself goes down / up (drives no finger)
 /// TIME frame SECONDS                        the next frame lasts SECONDS (a recorded run's frame times; headless)
 /// </code>
 /// <para>Key names (any letter case): Up, Down, Left, Right, W, A, S, D (directions that push the virtual finger),
 /// Space, Enter, Tap (a tap at the screen centre); any other name of <see cref="Key"/> (F, M, F1, Digit1, Escape…)
-/// is that keyboard key, for what a game asks the keyboard directly. A finger or key changes phase at most once a frame: a down and
+/// is that keyboard key, for what a game asks the keyboard directly. keyboarddown and keyboardup take every name but
+/// Tap as the keyboard's own key, the nine finger keys too: what a window's keyboard gave the game, its finger's
+/// touches aside (a recording writes its keys so, and their touches as fingers). A finger or key changes phase at most once a frame: a down and
 /// an up that fall in the same frame become a press on that frame and a release on the next.</para>
 /// </remarks>
 public sealed class InputScript
@@ -270,6 +273,17 @@ public sealed class InputScript
                 return null;
             }
 
+            case "keyboarddown" or "keyboardup":
+            {
+                if ((error = Count(w, 3, action + " NAME")) is not null || (error = KeyboardKey(w[2], out var key)) is not null)
+                {
+                    return error;
+                }
+
+                events.Add(new InputScriptEvent(time, action == "keyboarddown" ? InputScriptAction.KeyDown : InputScriptAction.KeyUp, 0, default, default, line, key));
+                return null;
+            }
+
             case "hold":
             {
                 if ((error = Count(w, 4, "hold NAME SECONDS")) is not null || (error = Key(w[2], out var button, out var key)) is not null)
@@ -288,7 +302,7 @@ public sealed class InputScript
             }
 
             default:
-                return $"unknown action '{Show(w[1])}' (down, move, up, cancel, tap, swipe, key, hold, keydown, keyup)";
+                return $"unknown action '{Show(w[1])}' (down, move, up, cancel, tap, swipe, key, hold, keydown, keyup, keyboarddown, keyboardup)";
         }
     }
 
@@ -348,19 +362,26 @@ public sealed class InputScript
                 return null;
             default:
                 button = default;
-                // By declared name only: the enum parser would also take numbers and comma lists ("Z,RightControl").
-                foreach (var name in Enum.GetNames<Key>())
-                {
-                    if (string.Equals(name, word, StringComparison.OrdinalIgnoreCase) && name != nameof(Input.Key.None))
-                    {
-                        key = Enum.Parse<Key>(name);
-                        return null;
-                    }
-                }
-
-                key = Input.Key.None;
-                return $"unknown key '{Show(word)}' (Up, Down, Left, Right, W, A, S, D, Space, Enter, Tap, or a keyboard key such as F)";
+                return KeyboardKey(word, out key) is null
+                    ? null
+                    : $"unknown key '{Show(word)}' (Up, Down, Left, Right, W, A, S, D, Space, Enter, Tap, or a keyboard key such as F)";
         }
+    }
+
+    private static string? KeyboardKey(string word, out Key key)
+    {
+        // By declared name only: the enum parser would also take numbers and comma lists ("Z,RightControl").
+        foreach (var name in Enum.GetNames<Key>())
+        {
+            if (string.Equals(name, word, StringComparison.OrdinalIgnoreCase) && name != nameof(Input.Key.None))
+            {
+                key = Enum.Parse<Key>(name);
+                return null;
+            }
+        }
+
+        key = Input.Key.None;
+        return $"unknown keyboard key '{Show(word)}' (a key such as Enter, Up, W or F)";
     }
 
     /// <summary>A word as it may be quoted in a message: at most 32 characters, control characters as escapes.</summary>

@@ -16,19 +16,16 @@ namespace HushHouse.Cli;
 /// <remarks>
 /// Times are written so that they read back as the very same numbers: an event at the frame's unscaled time, a
 /// position as the fraction that gives back the same pixel. Fingers are recorded as touches whatever made them
-/// (mouse, gamepad, the keyboard's virtual finger), so the direction and tap keys that only drive the virtual
-/// finger (Up, Down, Left, Right, W, A, S, D, Space, Enter) are not written as keys; a menu button pressed with
-/// Enter or Space therefore replays only through the tap it made, if any. The file is flushed once a second of
-/// frames and when the run ends.
+/// (mouse, gamepad, the keyboard's virtual finger), and every key as the keyboard's own key (keyboarddown,
+/// keyboardup), the direction and tap keys too: a menu pressed with Enter, or its focus moved with the arrows, reads
+/// them from the keyboard and replays through the very same keys, while in play their finger replays as touches and
+/// not twice. The file is flushed once a second of frames and when the run ends.
 /// </remarks>
 public sealed class InputRecorder : IDisposable
 {
     private const int Fingers = 32;
 
-    // In a script these drive the virtual finger, whose touches are recorded already.
-    private static readonly Key[] VirtualKeys = [Key.Up, Key.Down, Key.Left, Key.Right, Key.W, Key.A, Key.S, Key.D, Key.Space, Key.Enter];
-
-    private static readonly Key[] Keys = Enum.GetValues<Key>().Where(k => k != Key.None && Array.IndexOf(VirtualKeys, k) < 0).ToArray();
+    private static readonly Key[] Keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
 
     private readonly World _world;
     private readonly StreamWriter _writer;
@@ -114,13 +111,13 @@ public sealed class InputRecorder : IDisposable
         {
             if (keys.WentDown(k))
             {
-                Line(now).Append("keydown ").Append(k.ToString());
+                Line(now).Append("keyboarddown ").Append(k.ToString());
                 Flush();
             }
 
             if (keys.WentUp(k))
             {
-                Line(now).Append("keyup ").Append(k.ToString());
+                Line(now).Append("keyboardup ").Append(k.ToString());
                 Flush();
             }
         }

@@ -50,4 +50,32 @@ public sealed class ScriptedKeyTests : IDisposable
         Assert.All(seen, s => Assert.Equal(".", s));
         Assert.Contains(_h.World.Input.Touches, t => t.FingerId == ScriptedTouchSource.VirtualFingerId);
     }
+
+    // What a recording writes of a window's keys: the keyboard's own key, which moves no finger (the finger it moved
+    // in the window is recorded as touches of its own, and must not move twice).
+    [Theory]
+    [InlineData("0.02 keyboarddown Up\n0.07 keyboardup Up", Key.Up, new[] { ".", "v#", "#", "#", ".^", "." })]
+    [InlineData("0.02 keyboarddown enter\n0.02 keyboardup enter", Key.Enter, new[] { ".", "v#^", ".", ".", ".", "." })]
+    [InlineData("0.02 keyboarddown W\n0.07 keyboardup W", Key.W, new[] { ".", "v#", "#", "#", ".^", "." })]
+    [InlineData("0.02 keyboarddown Space\n0.02 keyboardup Space", Key.Space, new[] { ".", "v#^", ".", ".", ".", "." })]
+    public void Keyboard_lines_reach_the_keyboard_and_leave_the_virtual_finger_alone(string text, Key key, string[] expected)
+    {
+        var fingers = 0;
+        var errors = new List<string>();
+        var source = new ScriptedTouchSource(_h.World, InputScript.Parse(text, errors)!);
+        Assert.Empty(errors);
+        _h.World.Input.Source = source;
+        _h.World.Keys.Source = source;
+        var seen = new List<string>();
+        for (var i = 0; i < expected.Length; i++)
+        {
+            _h.Frame();
+            var k = _h.World.Keys;
+            seen.Add((k.WentDown(key) ? "v" : "") + (k.IsDown(key) ? "#" : ".") + (k.WentUp(key) ? "^" : ""));
+            fingers += _h.World.Input.Touches.Count;
+        }
+
+        Assert.Equal(expected, seen);
+        Assert.Equal(0, fingers);
+    }
 }

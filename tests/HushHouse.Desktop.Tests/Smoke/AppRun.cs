@@ -34,8 +34,11 @@ public sealed class AppRun : IDisposable
             info.ArgumentList.Add(a);
         }
 
+        // Every folder the game would find the player's things in (settings, log, houses, cache) is the test's own.
         info.Environment["XDG_CONFIG_HOME"] = configHome;
         info.Environment["XDG_STATE_HOME"] = configHome;
+        info.Environment["XDG_DATA_HOME"] = configHome;
+        info.Environment["XDG_CACHE_HOME"] = configHome;
         foreach (var (key, value) in environment ?? new Dictionary<string, string>())
         {
             info.Environment[key] = value;
