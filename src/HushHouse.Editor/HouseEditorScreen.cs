@@ -285,7 +285,8 @@ public sealed class HouseEditorScreen : Component
         }
 
         var files = _library?.Houses() ?? [];
-        _listStatus.Text = _message.Length > 0 ? _message : _library is null ? "No data folder: houses cannot be kept" : files.Count == 0 ? "No houses yet: New draws one" : _library.Folder;
+        _listStatus.Text = _message.Length > 0 ? _message : _library is null ? "No data folder: houses cannot be kept" :
+            _library.Problem.Length > 0 ? _library.Problem : files.Count == 0 ? "No houses yet: New draws one" : _library.Folder;
         _message = "";
         if (_chosen is not null && !files.Contains(_chosen))
         {
@@ -367,8 +368,13 @@ public sealed class HouseEditorScreen : Component
     {
         if (_library is not null && _chosen is not null)
         {
-            _chosen = _library.Duplicate(_chosen);
+            var copy = _library.Duplicate(_chosen, out var error);
+            _chosen = copy ?? _chosen;
             ShowList();
+            if (copy is null)
+            {
+                _listStatus.Text = error;
+            }
         }
     }
 

@@ -51,9 +51,9 @@ public sealed class RunFlagTests : IDisposable
     }
 
     [Theory]
-    [InlineData("/dev/zero")]
-    [InlineData("big")]
-    public void An_input_file_too_large_is_refused_without_reading_it_all(string name)
+    [InlineData("/dev/zero", "is empty, or no regular file")]
+    [InlineData("big", "is larger than 1 MiB")]
+    public void An_input_file_too_large_is_refused_without_reading_it_all(string name, string expected)
     {
         if (name.StartsWith('/') && !OperatingSystem.IsLinux())
         {
@@ -68,7 +68,7 @@ public sealed class RunFlagTests : IDisposable
 
         var (code, _, err) = Executable.Run(_scratch.Root, "--headless", "--frames", "5", "--input", script);
         Assert.Equal(2, code);
-        Assert.Contains("is larger than 1 MiB", err);
+        Assert.Contains(expected, err);
     }
 
     [Fact]
