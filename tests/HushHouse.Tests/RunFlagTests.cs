@@ -17,14 +17,16 @@ public sealed class RunFlagTests : IDisposable
         Assert.DoesNotContain("error:", err);
     }
 
+    // A stage the resources folder does not hold is a bad argument (2); one it holds that cannot be built, a run that
+    // cannot start (1, in the exit-code table).
     [Theory]
-    [InlineData("9", 1)]
+    [InlineData("9", 2)]
     [InlineData("2", 0)]
-    public void The_stage_viewer_exits_1_when_its_stage_does_not_exist(string stage, int expected)
+    public void The_stage_viewer_refuses_a_stage_that_does_not_exist(string stage, int expected)
     {
         var (code, _, err) = Executable.Run(_scratch.Root, "--headless", "--scene", "StageView", "--stage", stage, "--frames", "30");
         Assert.True(code == expected, err);
-        Assert.Equal(expected == 1, err.Contains("could not be built", StringComparison.Ordinal));
+        Assert.Equal(expected == 2, err.Contains("--stage needs a stage from 1 to 5, not 9", StringComparison.Ordinal));
     }
 
     [Fact]
