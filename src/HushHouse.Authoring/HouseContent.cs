@@ -1,4 +1,5 @@
 using HushHouse.Engine;
+using HushHouse.Engine.Content;
 
 namespace HushHouse.Authoring;
 
@@ -72,7 +73,8 @@ public static class HouseContent
 
             var stageName = StageName(name);
             var stageFile = Path.Combine(world.Content.Root!, "Stages", stageName + ".json");
-            if (!File.Exists(stageFile) || File.ReadAllText(stageFile) != HouseBuilder.Build(plan, stageName))
+            var stageBytes = SafeFile.Read(stageFile, ContentValidator.MaxFileBytes).Bytes;
+            if (stageBytes is null || System.Text.Encoding.UTF8.GetString(stageBytes) != HouseBuilder.Build(plan, stageName))
             {
                 problems.Add($"Stages/{stageName}.json: not what {planPath}.json makes; run: dotnet run --project tools/HouseBuilder");
             }

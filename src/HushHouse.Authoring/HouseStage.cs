@@ -63,8 +63,11 @@ public sealed class HouseStage
     public (bool Template, bool Nav) SameAs(string root)
     {
         var (json, nav) = Files(root);
-        var sameJson = File.Exists(json) && File.ReadAllText(json) == Text;
-        var sameNav = File.Exists(nav) && File.ReadAllBytes(nav).AsSpan().SequenceEqual(Nav);
+        // Read as any content is: a pipe or a device in their place is "not the same" and is never opened.
+        var jsonBytes = SafeFile.Read(json, ContentValidator.MaxFileBytes).Bytes;
+        var navBytes = SafeFile.Read(nav, ContentValidator.MaxFileBytes).Bytes;
+        var sameJson = jsonBytes is not null && System.Text.Encoding.UTF8.GetString(jsonBytes) == Text;
+        var sameNav = navBytes is not null && navBytes.AsSpan().SequenceEqual(Nav);
         return (sameJson, sameNav);
     }
 

@@ -107,19 +107,21 @@ public sealed class HouseEditorScreen : Component
         BuildUi();
         if (StartFile is string file)
         {
+            // A plan named on the command line that cannot be opened, or with --play cannot be played, ends the run
+            // with its reason: whoever named it is waiting for that house, not for the list.
             StartFile = null;
-            Open(file);
-            if (StartPlaying)
+            var playing = StartPlaying;
+            StartPlaying = false;
+            if (!Open(file, out var error))
             {
-                StartPlaying = false;
-                if (_session is null)
-                {
-                    World.Log.Error("--play: " + _message);
-                }
-                else if (!Play())
-                {
-                    World.Log.Error("--play: " + (_session.Editor.Problems.FirstOrDefault()?.ToString() ?? _message));
-                }
+                var name = Path.GetFileName(file) + ": ";
+                World.Log.Error($"--house {file}: {(error.StartsWith(name, StringComparison.Ordinal) ? error[name.Length..] : error)}");
+                World.RequestExit(1);
+            }
+            else if (playing && !Play())
+            {
+                World.Log.Error($"--house {file} --play: " + (_session!.Editor.Problems.FirstOrDefault()?.ToString() ?? _message));
+                World.RequestExit(1);
             }
         }
         else
@@ -285,7 +287,8 @@ public sealed class HouseEditorScreen : Component
         }
 
         var files = _library?.Houses() ?? [];
-        _listStatus.Text = _message.Length > 0 ? _message : _library is null ? "No data folder: houses cannot be kept" : files.Count == 0 ? "No houses yet: New draws one" : _library.Folder;
+        _listStatus.Text = _message.Length > 0 ? _message : _library is null ? "No data folder: houses cannot be kept" :
+            _library.Problem.Length > 0 ? _library.Problem : files.Count == 0 ? "No houses yet: New draws one" : _library.Folder;
         _message = "";
         if (_chosen is not null && !files.Contains(_chosen))
         {
@@ -338,20 +341,23 @@ public sealed class HouseEditorScreen : Component
         }
     }
 
-    private void Open(string file)
+    private void Open(string file) => Open(file, out _);
+
+    private bool Open(string file, out string error)
     {
         var drafts = _library?.DraftsFolder ?? Path.Combine(Path.GetTempPath(), "HushHouse-drafts");
-        var session = HouseSession.Open(file, World.Content, drafts, out var error);
+        var session = HouseSession.Open(file, World.Content, drafts, out error);
         if (session is null)
         {
             _message = error;
             ShowList();
-            return;
+            return false;
         }
 
         _session = session;
         _message = session.Recovered ? "Took up the changes an earlier run had not saved" : "";
         ShowEditor();
+        return true;
     }
 
     private void PlayChosen()
@@ -367,8 +373,13 @@ public sealed class HouseEditorScreen : Component
     {
         if (_library is not null && _chosen is not null)
         {
-            _chosen = _library.Duplicate(_chosen);
+            var copy = _library.Duplicate(_chosen, out var error);
+            _chosen = copy ?? _chosen;
             ShowList();
+            if (copy is null)
+            {
+                _listStatus.Text = error;
+            }
         }
     }
 

@@ -1,3 +1,5 @@
+using HushHouse.Engine.Content;
+
 namespace HushHouse.Editor;
 
 /// <summary>
@@ -36,6 +38,23 @@ public sealed class HouseLibrary(string folder)
     /// <summary>The houses by name: every plan file, and every house in progress whose only copy is its draft (a new
     /// house that does not pass the rules yet). Full paths of the plan files (which for the latter do not exist yet).</summary>
     public List<string> Houses()
+    {
+        Problem = "";
+        try
+        {
+            return ListHouses();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Problem = $"The houses folder cannot be read ({e.Message}).";
+            return [];
+        }
+    }
+
+    /// <summary>Why the last <see cref="Houses"/> found none it could list, in a sentence; empty when it could read the folder.</summary>
+    public string Problem { get; private set; } = "";
+
+    private List<string> ListHouses()
     {
         if (!Directory.Exists(Folder))
         {
@@ -78,19 +97,31 @@ public sealed class HouseLibrary(string folder)
         }
     }
 
-    /// <summary>Copies a house under a free name beside it (byte for byte: a plan as a plan, a draft as a draft).</summary>
-    public string Duplicate(string file)
+    /// <summary>Copies a house under a free name beside it (byte for byte: a plan as a plan, a draft as a draft); null
+    /// with a sentence in <paramref name="error"/> when the house cannot be read or the copy cannot be written.</summary>
+    public string? Duplicate(string file, out string error)
     {
         var copy = FreeFile(Path.GetFileNameWithoutExtension(file) + " copy");
-        if (File.Exists(file))
+        var planExists = File.Exists(file);
+        var from = planExists ? file : HouseSession.DraftFor(file, DraftsFolder);
+        var read = SafeFile.Read(from, PlanFormat.MaxBytes);
+        if (!read.Ok)
         {
-            PlanFile.Save(copy, File.ReadAllBytes(file));
-        }
-        else
-        {
-            PlanFile.Save(HouseSession.DraftFor(copy, DraftsFolder), File.ReadAllBytes(HouseSession.DraftFor(file, DraftsFolder)));
+            error = $"{Path.GetFileName(file)}: {read.Why}";
+            return null;
         }
 
+        try
+        {
+            PlanFile.Save(planExists ? copy : HouseSession.DraftFor(copy, DraftsFolder), read.Bytes!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"The copy could not be saved ({e.Message}).";
+            return null;
+        }
+
+        error = "";
         return copy;
     }
 

@@ -1,3 +1,5 @@
+using HushHouse.Engine.Content;
+
 namespace HushHouse.Editor;
 
 /// <summary>
@@ -16,30 +18,25 @@ public static class PlanFile
     {
         ArgumentNullException.ThrowIfNull(path);
         var name = Path.GetFileName(path);
-        try
+        var read = SafeFile.Read(path, PlanFormat.MaxBytes);
+        switch (read.Refusal)
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
+            case FileRefusal.None:
+                break;
+            case FileRefusal.Missing:
                 error = $"{name}: there is no such file";
                 return null;
-            }
-
-            if (info.Length > PlanFormat.MaxBytes)
-            {
+            case FileRefusal.TooLarge:
                 error = $"{name}: is too large for a house plan";
                 return null;
-            }
+            default:
+                error = $"{name}: {read.Why}";
+                return null;
+        }
 
-            var doc = PlanFormat.Read(File.ReadAllBytes(path), out var why);
-            error = doc is null ? $"{name}: {why}" : "";
-            return doc;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error = $"{name}: cannot be read ({e.Message})";
-            return null;
-        }
+        var doc = PlanFormat.Read(read.Bytes!, out var why);
+        error = doc is null ? $"{name}: {why}" : "";
+        return doc;
     }
 
     /// <summary>Writes <paramref name="bytes"/> to <paramref name="path"/> through a temporary file and a rename.

@@ -37,6 +37,14 @@ if (contentRoot is null)
     return options.Command == "validate" ? 1 : 2;
 }
 
+if (options.Command == "run" && !CommandLine.StageExists(options.Stage, contentRoot, out var stageError))
+{
+    Console.Error.WriteLine($"error: {stageError}");
+    Console.Error.WriteLine();
+    Console.Error.WriteLine(CommandLine.Usage);
+    return 2;
+}
+
 switch (options.Command)
 {
     case "validate":

@@ -28,10 +28,10 @@ public sealed class HouseLibraryTests : IDisposable
         var library = new HouseLibrary(_folder.Root);
         var plan = _folder.File("Mine.json");
         File.Copy(Path.Combine(RepoContent.Root, "Houses", "House_001.json"), plan);
-        var copy = library.Duplicate(plan);
+        var copy = library.Duplicate(plan, out _)!;
         Assert.Equal(_folder.File("Mine copy 1.json"), copy);
         Assert.Equal(File.ReadAllBytes(plan), File.ReadAllBytes(copy));
-        Assert.Equal(_folder.File("Mine copy 2.json"), library.Duplicate(plan));
+        Assert.Equal(_folder.File("Mine copy 2.json"), library.Duplicate(plan, out _));
 
         var draft = HouseSession.DraftFor(plan, library.DraftsFolder);
         PlanFile.Save(draft, File.ReadAllBytes(plan));

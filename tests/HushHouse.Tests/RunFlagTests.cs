@@ -17,14 +17,16 @@ public sealed class RunFlagTests : IDisposable
         Assert.DoesNotContain("error:", err);
     }
 
+    // A stage the resources folder does not hold is a bad argument (2); one it holds that cannot be built, a run that
+    // cannot start (1, in the exit-code table).
     [Theory]
-    [InlineData("9", 1)]
+    [InlineData("9", 2)]
     [InlineData("2", 0)]
-    public void The_stage_viewer_exits_1_when_its_stage_does_not_exist(string stage, int expected)
+    public void The_stage_viewer_refuses_a_stage_that_does_not_exist(string stage, int expected)
     {
         var (code, _, err) = Executable.Run(_scratch.Root, "--headless", "--scene", "StageView", "--stage", stage, "--frames", "30");
         Assert.True(code == expected, err);
-        Assert.Equal(expected == 1, err.Contains("could not be built", StringComparison.Ordinal));
+        Assert.Equal(expected == 2, err.Contains("--stage needs a stage from 1 to 5, not 9", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -51,9 +53,9 @@ public sealed class RunFlagTests : IDisposable
     }
 
     [Theory]
-    [InlineData("/dev/zero")]
-    [InlineData("big")]
-    public void An_input_file_too_large_is_refused_without_reading_it_all(string name)
+    [InlineData("/dev/zero", "is empty, or no regular file")]
+    [InlineData("big", "is larger than 1 MiB")]
+    public void An_input_file_too_large_is_refused_without_reading_it_all(string name, string expected)
     {
         if (name.StartsWith('/') && !OperatingSystem.IsLinux())
         {
@@ -68,7 +70,7 @@ public sealed class RunFlagTests : IDisposable
 
         var (code, _, err) = Executable.Run(_scratch.Root, "--headless", "--frames", "5", "--input", script);
         Assert.Equal(2, code);
-        Assert.Contains("is larger than 1 MiB", err);
+        Assert.Contains(expected, err);
     }
 
     [Fact]

@@ -138,7 +138,14 @@ public sealed class ContentStore
             return null;
         }
 
-        var resourceFile = new ResourceFile(normalized, ".json", file, File.ReadAllBytes(file));
+        var read = ReadResource(file);
+        if (!read.Ok)
+        {
+            errors.Add(new ContentError(normalized + ".json", "", "", read.Why));
+            return null;
+        }
+
+        var resourceFile = new ResourceFile(normalized, ".json", file, read.Bytes!);
         return BuildScene(resourceFile, errors);
     }
 
@@ -256,17 +263,22 @@ public sealed class ContentStore
         IResourceLoader? loader = null;
         foreach (var candidate in Candidates(normalized, type))
         {
+            if (Directory.Exists(candidate.FullPath))
+            {
+                errors.Add(new ContentError(normalized + candidate.Extension, "", "", "is a folder, not a file"));
+                return null;
+            }
+
             if (File.Exists(candidate.FullPath))
             {
-                try
+                var read = ReadResource(candidate.FullPath);
+                if (!read.Ok)
                 {
-                    file = new ResourceFile(normalized, candidate.Extension, candidate.FullPath, File.ReadAllBytes(candidate.FullPath));
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    errors.Add(new ContentError(normalized + candidate.Extension, "", "", $"cannot be read: {e.Message}"));
+                    errors.Add(new ContentError(normalized + candidate.Extension, "", "", read.Why));
                     return null;
                 }
+
+                file = new ResourceFile(normalized, candidate.Extension, candidate.FullPath, read.Bytes!);
 
                 loader = candidate.Loader;
                 break;
@@ -385,21 +397,21 @@ public sealed class ContentStore
         return file is null || loader is null ? null : Build(file, loader, load.Type, errors);
     }
 
+    // The resources folder lies beside the program, so its reads need no time limit (and no thread of their own).
+    private static FileRead ReadResource(string full) =>
+        SafeFile.Read(full, ContentValidator.MaxFileBytes, Timeout.InfiniteTimeSpan);
+
     private static (ResourceFile? File, IResourceLoader? Loader, ContentError? Error) ReadFirst(
         List<(string Extension, string FullPath, IResourceLoader Loader, string Normalized)> candidates)
     {
         foreach (var c in candidates)
         {
-            try
+            if (File.Exists(c.FullPath))
             {
-                if (File.Exists(c.FullPath))
-                {
-                    return (new ResourceFile(c.Normalized, c.Extension, c.FullPath, File.ReadAllBytes(c.FullPath)), c.Loader, null);
-                }
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                return (null, null, new ContentError(c.Normalized + c.Extension, "", "", $"cannot be read: {e.Message}"));
+                var read = ReadResource(c.FullPath);
+                return read.Ok
+                    ? (new ResourceFile(c.Normalized, c.Extension, c.FullPath, read.Bytes!), c.Loader, null)
+                    : (null, null, new ContentError(c.Normalized + c.Extension, "", "", read.Why));
             }
         }
 

@@ -84,29 +84,12 @@ public static class ContentValidator
     public const long MaxTotalBytes = 512L * 1024 * 1024;
 
     // Only what the folder's listing says a file holds is read, and never more than the bounds: a pipe or a device
-    // lists no length (and reading one would wait, or never end), so a file with none is read as empty.
+    // lists no length (and reading one would wait, or never end), so one is refused unopened.
     private static byte[]? Read(string full, string relative, List<ContentError> errors, ref long totalBytes)
     {
-        long length;
-        try
+        if (SafeFile.Inspect(full, MaxFileBytes, out var real, out var length, out var why) != FileRefusal.None)
         {
-            length = new FileInfo(full).Length;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            errors.Add(new ContentError(relative, "", "", $"cannot be read: {e.Message}"));
-            return null;
-        }
-
-        if (length == 0)
-        {
-            errors.Add(new ContentError(relative, "", "", "is empty, or no regular file (a pipe or a device); nothing to load"));
-            return null;
-        }
-
-        if (length > MaxFileBytes)
-        {
-            errors.Add(new ContentError(relative, "", "", $"is {length / (1024 * 1024)} MB; a content file is at most {MaxFileBytes / (1024 * 1024)} MB"));
+            errors.Add(new ContentError(relative, "", "", why));
             return null;
         }
 
@@ -117,29 +100,13 @@ public static class ContentValidator
         }
 
         totalBytes += length;
-        try
+        var read = SafeFile.ReadInspected(real, length);
+        if (!read.Ok)
         {
-            using var stream = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None);
-            var bytes = new byte[length];
-            var read = 0;
-            while (read < bytes.Length)
-            {
-                var n = stream.Read(bytes, read, bytes.Length - read);
-                if (n == 0)
-                {
-                    break;
-                }
-
-                read += n;
-            }
-
-            return read == bytes.Length ? bytes : bytes[..read];
+            errors.Add(new ContentError(relative, "", "", read.Why));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            errors.Add(new ContentError(relative, "", "", $"cannot be read: {e.Message}"));
-            return null;
-        }
+
+        return read.Bytes;
     }
 
     /// <summary>

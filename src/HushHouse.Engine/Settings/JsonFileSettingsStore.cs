@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using HushHouse.Engine.Content;
 using HushHouse.Engine.Logging;
 
 namespace HushHouse.Engine.Settings;
@@ -146,35 +147,22 @@ public sealed class JsonFileSettingsStore : ISettingsStore
         }
 
         RemoveStaleTemporaries(full);
-        var info = new FileInfo(full);
-        if (!info.Exists)
+        var read = SafeFile.Read(full, MaxBytes, headOfLarger: true);
+        switch (read.Refusal)
         {
-            return info.LinkTarget is null ? Fresh() : RefuseFresh("is a link to nothing");
+            case FileRefusal.None:
+                break;
+            case FileRefusal.Missing:
+                return Fresh();
+            case FileRefusal.EmptyOrSpecial:
+                // What the game writes is never empty; an empty name the user gave may be a device such as /dev/null,
+                // and a pipe or a device is never opened.
+                return named ? RefuseFresh("is empty, or no regular file (a pipe or a device); not a settings file") : Fresh();
+            default:
+                return RefuseFresh(read.Why);
         }
 
-        byte[] bytes;
-        try
-        {
-            bytes = ReadCapped(full);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            return RefuseFresh($"could not be read ({e.Message})");
-        }
-
-        // A device or pipe says it is empty and then gives bytes (or gives none at all): never one of ours.
-        var regular = bytes.Length <= info.Length;
-        if (!regular)
-        {
-            return RefuseFresh("is not a regular file");
-        }
-
-        if (bytes.Length == 0)
-        {
-            // What the game writes is never empty; an empty name the user gave may be a device such as /dev/null.
-            return named ? RefuseFresh("is empty, not a settings file") : Fresh();
-        }
-
+        var bytes = read.Bytes!;
         var parsed = bytes.Length <= MaxBytes ? TryParseObject(bytes) : null;
         if (parsed is not null)
         {
@@ -215,20 +203,6 @@ public sealed class JsonFileSettingsStore : ISettingsStore
         var span = bytes.AsSpan(0, Math.Min(bytes.Length, MaxBytes));
         var key = span.IndexOf(Encoding.UTF8.GetBytes($"\"{MarkerKey}\""));
         return key >= 0 && span[key..].IndexOf(Encoding.UTF8.GetBytes($"\"{MarkerValue}\"")) >= 0;
-    }
-
-    private static byte[] ReadCapped(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        var buffer = new byte[MaxBytes + 1];
-        var total = 0;
-        int read;
-        while (total < buffer.Length && (read = stream.Read(buffer, total, buffer.Length - total)) > 0)
-        {
-            total += read;
-        }
-
-        return buffer.AsSpan(0, total).ToArray();
     }
 
     /// <summary>The file as a JSON object (a byte-order mark skipped, the last of duplicate keys kept), or null.</summary>

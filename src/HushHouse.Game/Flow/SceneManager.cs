@@ -21,11 +21,32 @@ public sealed class SceneManager : SingletonBehaviour<SceneManager>
         }
     }
 
+    // The start-up load asked for and not yet seen through.
+    private bool _starting;
+
     protected override void OnFirstFrame()
     {
         if (!string.Equals(World.Scenes.ActiveSceneName, initSceneName, StringComparison.Ordinal))
         {
             LoadScene(initSceneName);
+            _starting = !string.IsNullOrEmpty(initSceneName);
+        }
+    }
+
+    // A game scene that does not load leaves nothing to play, only this empty start-up scene: the run ends with the
+    // reason (the loader has named the file and the field) rather than show a dark window that waits for nothing.
+    protected override void OnFrame()
+    {
+        if (!_starting || World.Scenes.PendingSceneName is not null)
+        {
+            return;
+        }
+
+        _starting = false;
+        if (!string.Equals(World.Scenes.ActiveSceneName, initSceneName, StringComparison.Ordinal))
+        {
+            World.Log.Error($"The game cannot start: its scene \"{initSceneName}\" does not load (the lines above say why).");
+            World.RequestExit(1);
         }
     }
 

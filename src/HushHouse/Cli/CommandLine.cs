@@ -1,4 +1,5 @@
 using System.Globalization;
+using HushHouse.Engine.Content;
 
 namespace HushHouse.Cli;
 
@@ -227,6 +228,32 @@ public static class CommandLine
         }
 
         return options;
+    }
+
+    /// <summary>
+    /// Whether <c>--stage</c> names a stage the resources folder holds and the game would open (numbers above the
+    /// highest it opens fall back to stage 1); any other would leave the game waiting for a stage that never comes.
+    /// </summary>
+    public static bool StageExists(int? stage, string contentRoot, out string error)
+    {
+        error = "";
+        if (stage is not int n)
+        {
+            return true;
+        }
+
+        var existing = Enumerable.Range(1, HushHouse.Game.Flow.InGameScene.HighestStage)
+            .Where(i => File.Exists(ResourcePath.ToFile(contentRoot, HushHouse.Game.House.StageManager.StagePath(i), ".json") ?? ""))
+            .ToList();
+        if (existing.Contains(n))
+        {
+            return true;
+        }
+
+        error = existing.Count == 0
+            ? $"--stage {n}: the resources folder holds no stage"
+            : $"--stage needs a stage from {existing[0]} to {existing[^1]}, not {n}";
+        return false;
     }
 
     private static int Int(string flag, string text) =>

@@ -33,6 +33,7 @@ public sealed class InputRecorder : IDisposable
     private readonly Vector2[] _at = new Vector2[Fingers];
     private readonly StringBuilder _line = new(64);
     private int _frames;
+    private bool _failed;
 
     private InputRecorder(World world, StreamWriter writer)
     {
@@ -55,8 +56,32 @@ public sealed class InputRecorder : IDisposable
         }
     }
 
-    /// <summary>Writes the frame just run; call after each frame.</summary>
+    /// <summary>Writes the frame just run; call after each frame. A full disk or a failing file ends the recording,
+    /// not the game, as it ends a trace: said once, then nothing more is written.</summary>
     public void Frame()
+    {
+        if (_failed)
+        {
+            return;
+        }
+
+        try
+        {
+            WriteFrame();
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+        {
+            Fail(e);
+        }
+    }
+
+    private void Fail(Exception e)
+    {
+        _failed = true;
+        _world.Log.Error($"--record stopped at frame {_frames + 1}: {e.Message}");
+    }
+
+    private void WriteFrame()
     {
         var clock = _world.Clock;
         var now = clock.UnscaledTime;
@@ -128,7 +153,21 @@ public sealed class InputRecorder : IDisposable
         }
     }
 
-    public void Dispose() => _writer.Dispose();
+    public void Dispose()
+    {
+        try
+        {
+            _writer.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // What was buffered did not fit either.
+            if (!_failed)
+            {
+                Fail(e);
+            }
+        }
+    }
 
     private StringBuilder Line(float time) => _line.Clear().Append(Number(time)).Append(' ');
 

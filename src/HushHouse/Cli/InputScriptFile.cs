@@ -1,3 +1,4 @@
+using HushHouse.Engine.Content;
 using HushHouse.Engine.Input;
 using HushHouse.Engine.Logging;
 
@@ -11,32 +12,27 @@ public static class InputScriptFile
 
     public static InputScript? Read(string path, ILogSink log)
     {
-        string text;
-        try
+        var read = SafeFile.Read(path, MaxBytes);
+        if (!read.Ok)
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            var buffer = new byte[MaxBytes + 1];
-            var total = 0;
-            int read;
-            while (total < buffer.Length && (read = stream.Read(buffer, total, buffer.Length - total)) > 0)
+            var why = read.Refusal switch
             {
-                total += read;
-            }
-
-            if (total > MaxBytes)
-            {
-                log.Write(LogLevel.Error, $"The input script '{path}' is larger than {MaxBytes / 1024 / 1024} MiB; it is not read.");
-                return null;
-            }
-
-            text = new System.Text.UTF8Encoding(false, false).GetString(buffer, 0, total);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            log.Write(LogLevel.Error, $"The input script '{path}' cannot be read: {e.Message}");
+                FileRefusal.TooLarge => $"is larger than {MaxBytes / 1024 / 1024} MiB",
+                FileRefusal.Missing => "cannot be read: there is no such file",
+                _ => read.Why,
+            };
+            log.Write(LogLevel.Error, $"The input script '{path}' {why}; it is not read.");
             return null;
         }
 
+        // An editor that saves as "UTF-8 with BOM" puts three bytes before the first line; they are no input.
+        var bytes = read.Bytes!.AsSpan();
+        if (bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
+        {
+            bytes = bytes[3..];
+        }
+
+        var text = new System.Text.UTF8Encoding(false, false).GetString(bytes);
         var errors = new List<string>();
         var script = InputScript.Parse(text, errors);
         foreach (var error in errors)
