@@ -58,6 +58,12 @@ public static class GameEvents
     /// <summary>Removes the first registration of <paramref name="listener"/> from <paramref name="world"/>'s hub.</summary>
     public static void RemoveListener(World world, IGameEventListener listener) => For(world).Remove(listener);
 
+    /// <summary>
+    /// Settles the runtime's look-ups for delivering every event to <paramref name="world"/>'s listeners, so that no
+    /// first raise in play allocates; a stage's load calls it once the stage is built.
+    /// </summary>
+    public static void PrepareListeners(World world) => ListenerPreparation.Prepare(For(world).Listeners);
+
     /// <summary>Drops every listener of the current world (tests, and a run that ends).</summary>
     public static void ClearListeners() => Current.Listeners = [];
 
