@@ -109,6 +109,8 @@ public sealed class ListenerPreparationTests
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.All(listeners, l => Assert.Equal(6, l.Heard));
-        Assert.Equal(0, allocated);
+        // Unprepared, these pairs grow the runtime's cache by about 12 KB. The runtime's tiering may, at a moment of
+        // its own choosing, instrument a method on this thread for a few hundred bytes; that is not the hub's.
+        Assert.True(allocated < 1024, $"the first raises allocated {allocated} B");
     }
 }
