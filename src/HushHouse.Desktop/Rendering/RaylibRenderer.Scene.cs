@@ -19,6 +19,9 @@ public sealed unsafe partial class RaylibRenderer
     // Room for a crowd of rings and markers from the start: a list grown in play is an allocation mid-frame.
     private readonly List<Billboard> _billboards = new(512);
     private readonly BillboardDepthOrder _billboardOrder = new();
+
+    // Sorting a list with an IComparer makes a delegate of its Compare on every call; this one is made once.
+    private Comparison<Billboard>? _billboardCompare;
     private Matrix4x4[] _instanceBuffer = new Matrix4x4[64];
 
     private struct DrawItem
@@ -363,7 +366,7 @@ public sealed unsafe partial class RaylibRenderer
         var right = Vector3.Transform(Vector3.UnitX, cameraRotation);
         var up = Vector3.Transform(Vector3.UnitY, cameraRotation);
         _billboardOrder.Eye = camera.Transform.DrawnPosition;
-        _billboards.Sort(_billboardOrder);
+        _billboards.Sort(_billboardCompare ??= _billboardOrder.Compare);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();

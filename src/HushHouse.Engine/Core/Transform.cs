@@ -24,6 +24,8 @@ public sealed class Transform : Component
     internal Physics.RigidBody? Body;
 
     /// <summary>Grows whenever the world placement may have changed; the physics adapter uses it to see moves made by code.</summary>
+    /// <remarks>Writing the value a placement already has changes nothing, so it does not count: presentation that
+    /// places things every frame leaves what is at rest looking still to the physics adapter's trigger pass.</remarks>
     public int Version { get; private set; }
 
     public Transform? Parent => SceneObject.Parent?.Transform;
@@ -37,6 +39,11 @@ public sealed class Transform : Component
         get => _localPosition;
         set
         {
+            if (_localPosition == value)
+            {
+                return;
+            }
+
             _localPosition = value;
             MarkDirty();
         }
@@ -47,7 +54,13 @@ public sealed class Transform : Component
         get => _localRotation;
         set
         {
-            _localRotation = NormalizeOrIdentity(value);
+            var rotation = NormalizeOrIdentity(value);
+            if (_localRotation == rotation)
+            {
+                return;
+            }
+
+            _localRotation = rotation;
             MarkDirty();
         }
     }
@@ -57,6 +70,11 @@ public sealed class Transform : Component
         get => _localScale;
         set
         {
+            if (_localScale == value)
+            {
+                return;
+            }
+
             _localScale = value;
             MarkDirty();
         }
@@ -205,24 +223,39 @@ public sealed class Transform : Component
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         var parent = Parent;
+        Vector3 local;
+        Quaternion localRotation;
         if (parent is null)
         {
-            _localPosition = position;
-            _localRotation = NormalizeOrIdentity(rotation);
+            local = position;
+            localRotation = NormalizeOrIdentity(rotation);
         }
         else
         {
-            _localPosition = parent.InverseTransformPoint(position);
-            _localRotation = Quaternion.Inverse(parent.Rotation) * NormalizeOrIdentity(rotation);
+            local = parent.InverseTransformPoint(position);
+            localRotation = Quaternion.Inverse(parent.Rotation) * NormalizeOrIdentity(rotation);
         }
 
+        if (_localPosition == local && _localRotation == localRotation)
+        {
+            return;
+        }
+
+        _localPosition = local;
+        _localRotation = localRotation;
         MarkDirty();
     }
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
+        var normalized = NormalizeOrIdentity(rotation);
+        if (_localPosition == position && _localRotation == normalized)
+        {
+            return;
+        }
+
         _localPosition = position;
-        _localRotation = NormalizeOrIdentity(rotation);
+        _localRotation = normalized;
         MarkDirty();
     }
 

@@ -9,6 +9,7 @@ public sealed partial class World
 
     internal void OnActiveSelfChanged(SceneObject o)
     {
+        TreeVersion++;
         var shouldBeActive = o.ActiveSelf && ParentAllowsActive(o);
         if (shouldBeActive && !o.ActiveInHierarchy)
         {

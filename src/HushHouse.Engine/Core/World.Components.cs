@@ -50,6 +50,7 @@ public sealed partial class World
         c.SceneObject = o;
         c.TypeInfo = ComponentTypeInfo.For(type);
         c.Sequence = NextSequence();
+        TreeVersion++;
         o.ComponentList.Add(c);
         return c;
     }

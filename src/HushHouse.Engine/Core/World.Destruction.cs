@@ -20,6 +20,7 @@ public sealed partial class World
 
     private void MarkDestroyed(SceneObject o)
     {
+        TreeVersion++;
         o.IsDestroyed = true;
         foreach (var c in o.ComponentList)
         {
@@ -49,6 +50,7 @@ public sealed partial class World
             return;
         }
 
+        TreeVersion++;
         c.IsDestroyed = true;
         Routines.StopAll(c);
         Unregister(c);

@@ -9,6 +9,13 @@ public sealed partial class World
     /// <summary>The root objects of the running scene (kept objects included), in order.</summary>
     public IReadOnlyList<SceneObject> Roots => _roots;
 
+    /// <summary>
+    /// Grows whenever an object joins or leaves the tree, is switched on or off, is destroyed, or gains or loses a
+    /// component: what a reader found in the tree holds for as long as this stays the same, so a reader that looks
+    /// every frame need not search again.
+    /// </summary>
+    public long TreeVersion { get; private set; }
+
     /// <summary>Makes a new, active, empty object at the root of the scene or under <paramref name="parent"/>.</summary>
     public SceneObject CreateObject(string name, Transform? parent = null)
     {
@@ -116,6 +123,7 @@ public sealed partial class World
 
     private void Attach(SceneObject o, SceneObject? parent)
     {
+        TreeVersion++;
         o.Parent = parent;
         if (parent is not null)
         {
@@ -129,6 +137,7 @@ public sealed partial class World
 
     private void Detach(SceneObject o)
     {
+        TreeVersion++;
         if (o.Parent is not null)
         {
             o.Parent.ChildList.Remove(o);
@@ -175,6 +184,7 @@ public sealed partial class World
         }
 
         MarkLive(prototypeRoot);
+        TreeVersion++;
         _roots.Add(prototypeRoot);
         if (prototypeRoot.ActiveSelf)
         {

@@ -7,11 +7,11 @@ namespace HushHouse.Engine.Rendering;
 /// </summary>
 public sealed class GraphicsScene
 {
-    private readonly List<Camera> _cameras = new();
-    private readonly List<MeshVisual> _visuals = new();
-    private readonly List<SunLight> _lights = new();
-    private readonly List<BlobShadow> _shadows = new();
-    private readonly List<IBillboardSource> _billboardSources = new();
+    private readonly LiveSet<Camera> _cameras = new();
+    private readonly LiveSet<MeshVisual> _visuals = new();
+    private readonly LiveSet<SunLight> _lights = new();
+    private readonly LiveSet<BlobShadow> _shadows = new();
+    private readonly LiveSet<IBillboardSource> _billboardSources = new();
     private readonly Mesh?[] _primitives = new Mesh?[Enum.GetValues<PrimitiveMesh>().Length];
 
     internal GraphicsScene(World world)
@@ -22,15 +22,15 @@ public sealed class GraphicsScene
 
     public World World { get; }
 
-    public IReadOnlyList<Camera> Cameras => _cameras;
+    public IReadOnlyList<Camera> Cameras => _cameras.Items;
 
-    public IReadOnlyList<MeshVisual> Visuals => _visuals;
+    public IReadOnlyList<MeshVisual> Visuals => _visuals.Items;
 
-    public IReadOnlyList<SunLight> Lights => _lights;
+    public IReadOnlyList<SunLight> Lights => _lights.Items;
 
-    public IReadOnlyList<BlobShadow> Shadows => _shadows;
+    public IReadOnlyList<BlobShadow> Shadows => _shadows.Items;
 
-    public IReadOnlyList<IBillboardSource> BillboardSources => _billboardSources;
+    public IReadOnlyList<IBillboardSource> BillboardSources => _billboardSources.Items;
 
     /// <summary>The camera the 3D view shows: the live camera with the lowest order, the earliest among equals; null with none.</summary>
     public Camera? MainCamera
@@ -38,7 +38,7 @@ public sealed class GraphicsScene
         get
         {
             Camera? best = null;
-            foreach (var camera in _cameras)
+            foreach (var camera in _cameras.Items)
             {
                 if (best is null || camera.Order < best.Order)
                 {
@@ -51,7 +51,7 @@ public sealed class GraphicsScene
     }
 
     /// <summary>The light of the scene: the first live sun light, or null (lit visuals then get a default light).</summary>
-    public SunLight? Sun => _lights.Count > 0 ? _lights[0] : null;
+    public SunLight? Sun => _lights.Count > 0 ? _lights.Items[0] : null;
 
     /// <summary>The shared mesh of a built-in shape, made on first use and kept for the world's life.</summary>
     /// <exception cref="ArgumentOutOfRangeException"><paramref name="kind"/> is <see cref="PrimitiveMesh.None"/> or not a shape.</exception>
@@ -69,35 +69,24 @@ public sealed class GraphicsScene
     public void AddBillboardSource(IBillboardSource source)
     {
         ArgumentNullException.ThrowIfNull(source);
-        if (!_billboardSources.Contains(source))
-        {
-            _billboardSources.Add(source);
-        }
+        _billboardSources.Add(source);
     }
 
     public void RemoveBillboardSource(IBillboardSource source) => _billboardSources.Remove(source);
 
-    internal void Register(Camera camera) => AddOnce(_cameras, camera);
+    internal void Register(Camera camera) => _cameras.Add(camera);
 
     internal void Unregister(Camera camera) => _cameras.Remove(camera);
 
-    internal void Register(MeshVisual visual) => AddOnce(_visuals, visual);
+    internal void Register(MeshVisual visual) => _visuals.Add(visual);
 
     internal void Unregister(MeshVisual visual) => _visuals.Remove(visual);
 
-    internal void Register(SunLight light) => AddOnce(_lights, light);
+    internal void Register(SunLight light) => _lights.Add(light);
 
     internal void Unregister(SunLight light) => _lights.Remove(light);
 
-    internal void Register(BlobShadow shadow) => AddOnce(_shadows, shadow);
+    internal void Register(BlobShadow shadow) => _shadows.Add(shadow);
 
     internal void Unregister(BlobShadow shadow) => _shadows.Remove(shadow);
-
-    private static void AddOnce<T>(List<T> list, T item) where T : class
-    {
-        if (!list.Contains(item))
-        {
-            list.Add(item);
-        }
-    }
 }

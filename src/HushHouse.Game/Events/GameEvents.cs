@@ -52,6 +52,12 @@ public static class GameEvents
     /// <summary>Drops every listener of <paramref name="world"/> (tests, and a run that ends).</summary>
     public static void ClearListeners(World world) => For(world).Listeners = [];
 
+    /// <summary>
+    /// Settles the runtime's look-ups for delivering every event to <paramref name="world"/>'s listeners, so that no
+    /// first raise in play allocates; a stage's load calls it once the stage is built.
+    /// </summary>
+    public static void PrepareListeners(World world) => ListenerPreparation.Prepare(For(world).Listeners);
+
     private static Hub For(World world)
     {
         ArgumentNullException.ThrowIfNull(world);

@@ -37,8 +37,17 @@ public sealed class SceneManager : SingletonBehaviour<SceneManager>
     // reason (the loader has named the file and the field) rather than show a dark window that waits for nothing.
     protected override void OnFrame()
     {
-        if (!_starting || World.Scenes.PendingSceneName is not null)
+        if (!_starting)
         {
+            return;
+        }
+
+        var pending = World.Scenes.PendingSceneName;
+        if (pending is not null)
+        {
+            // Somebody asked for another scene before the start-up load was seen through (the soak's first visit to
+            // the house editor): what runs then is theirs to answer for.
+            _starting = string.Equals(pending, initSceneName, StringComparison.Ordinal);
             return;
         }
 

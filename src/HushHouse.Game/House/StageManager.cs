@@ -127,6 +127,8 @@ public sealed class StageManager : SingletonBehaviour<StageManager>
             {
                 // Raised here, not at the copy: only now have the rooms told their doors, so entrances are known.
                 GameEvents.Raise(World, new StageBuilt(stage, rooms.Length, doors.Length, GetEntrances().Count, spownParams.Count));
+                // Every listener of the stage is live now; the first raise of each event to it in play costs nothing.
+                GameEvents.PrepareListeners(World);
                 Enabled = true;
                 callback?.Invoke(true, stageParam);
             });

@@ -64,7 +64,10 @@ public class AutoplayBot : ITouchSource
     private float stuckSince;
     private float unstickUntil;
     private Vector2 unstickDir;
-    private int scanFrame = -1;
+    // The tree's version at the last look: the weapons, officers, examined things and buttons found then hold
+    // until it changes (spawns, pickups, screens), so most frames search nothing.
+    private long scannedAt = -1;
+    private long buttonsScannedAt = -1;
     private Weapon? steppingFrom;
     private float stepOutUntil;
 
@@ -377,12 +380,12 @@ public class AutoplayBot : ITouchSource
 
     private void Scan()
     {
-        if (scanFrame == world.Clock.FrameCount)
+        if (scannedAt == world.TreeVersion)
         {
             return;
         }
 
-        scanFrame = (int)world.Clock.FrameCount;
+        scannedAt = world.TreeVersion;
         weapons.Clear();
         officers.Clear();
         examined.Clear();
@@ -469,13 +472,17 @@ public class AutoplayBot : ITouchSource
     private bool FindButton(out Vector2 at)
     {
         at = default;
-        buttons.Clear();
-        var roots = world.Roots;
-        for (var i = 0; i < roots.Count; i++)
+        if (buttonsScannedAt != world.TreeVersion)
         {
-            if (roots[i].ActiveSelf)
+            buttonsScannedAt = world.TreeVersion;
+            buttons.Clear();
+            var roots = world.Roots;
+            for (var i = 0; i < roots.Count; i++)
             {
-                roots[i].FindAllInTree(buttons);
+                if (roots[i].ActiveSelf)
+                {
+                    roots[i].FindAllInTree(buttons);
+                }
             }
         }
 

@@ -60,6 +60,33 @@ public sealed class GraphicsSceneTests : IDisposable
         Assert.Single(graphics.Shadows);
     }
 
+    [Fact]
+    public void Visuals_stay_in_the_order_they_became_live_through_removals_anywhere_and_each_is_listed_once()
+    {
+        var graphics = _h.World.Graphics;
+        var visuals = Enumerable.Range(0, 8).Select(i => _h.Object($"V{i}").Add<MeshVisual>()).ToList();
+        visuals[3].Enabled = true;
+        Assert.Equal(visuals, graphics.Visuals);
+        Assert.Equal(8, graphics.Visuals.Count);
+
+        // The first, a middle one and the last go; two of them come back, after the rest.
+        foreach (var i in new[] { 0, 4, 7 })
+        {
+            visuals[i].Enabled = false;
+        }
+
+        Assert.Equal(new[] { 1, 2, 3, 5, 6 }.Select(i => visuals[i]), graphics.Visuals);
+        visuals[4].Enabled = true;
+        visuals[0].Enabled = true;
+        visuals[2].Enabled = false;
+        visuals[2].Enabled = true;
+        Assert.Equal(new[] { 1, 3, 5, 6, 4, 0, 2 }.Select(i => visuals[i]), graphics.Visuals);
+
+        visuals[5].SceneObject.Destroy();
+        _h.Frame();
+        Assert.Equal(new[] { 1, 3, 6, 4, 0, 2 }.Select(i => visuals[i]), graphics.Visuals);
+    }
+
     [Theory]
     [InlineData(0f, 0.5f)]
     [InlineData(1.5f, 0.25f)]

@@ -33,6 +33,65 @@ public sealed class ObjectModelTests
 {
     private readonly TestWorld _t = new();
 
+    // Each change to a small tree (a root with a machine, under it an active and an inactive child with one each),
+    // and whether a search of the tree may find something else afterwards.
+    public static TheoryData<string, bool> TreeChanges => new()
+    {
+        { "create", true }, { "copy", true }, { "add component", true }, { "destroy component", true },
+        { "destroy object", true }, { "switch off", true }, { "switch on", true }, { "reparent", true },
+        { "move", false }, { "disable component", false }, { "frame", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(TreeChanges))]
+    public void The_tree_version_grows_with_every_change_a_search_of_the_tree_can_see(string change, bool seen)
+    {
+        var root = _t.World.CreateObject("root");
+        root.Add<Machine>();
+        var on = _t.World.CreateObject("on", root.Transform);
+        var onMachine = on.Add<Machine>();
+        var off = _t.World.CreateObject("off", root.Transform);
+        off.Add<Machine>();
+        off.SetActive(false);
+        _t.Frame();
+
+        List<Machine> Search()
+        {
+            var found = new List<Machine>();
+            foreach (var r in _t.World.Roots)
+            {
+                if (r.ActiveSelf)
+                {
+                    r.FindAllInTree(found);
+                }
+            }
+
+            return found;
+        }
+
+        var (version, before) = (_t.World.TreeVersion, Search());
+        switch (change)
+        {
+            case "create": _t.World.CreateObject("new", on.Transform); break;
+            case "copy": _t.World.Copy(on); break;
+            case "add component": on.Add<A>(); break;
+            case "destroy component": onMachine.Destroy(); break;
+            case "destroy object": on.Destroy(); break;
+            case "switch off": on.SetActive(false); break;
+            case "switch on": off.SetActive(true); break;
+            case "reparent": on.Transform.SetParent(off.Transform); break;
+            case "move": on.Transform.Position += System.Numerics.Vector3.UnitX; break;
+            case "disable component": onMachine.Enabled = false; break;
+            case "frame": _t.Frame(); break;
+        }
+
+        Assert.Equal(seen, _t.World.TreeVersion != version);
+        if (_t.World.TreeVersion == version)
+        {
+            Assert.Equal(before, Search());
+        }
+    }
+
     [Fact]
     public void A_companion_is_added_first_and_only_when_missing()
     {

@@ -57,6 +57,49 @@ public sealed class TransformTests
             Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2)), Vector3.Transform(Vector3.UnitY, q));
     }
 
+    // Each way of placing a transform, given the very placement it has (`same`) or another one. (A world write
+    // under a parent goes through the parent's inverse, which gives back a value within rounding, not the same bits.)
+    public static TheoryData<string> Writes => new()
+    {
+        "LocalPosition", "LocalRotation", "LocalScale", "Position", "Rotation", "SetLocalPositionAndRotation", "SetPositionAndRotation",
+    };
+
+    private static void Write(Transform t, string how, bool same)
+    {
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, same ? 0f : 0.3f);
+        var by = same ? Vector3.Zero : new Vector3(0.5f, 0.25f, 0.5f);
+        switch (how)
+        {
+            case "LocalPosition": t.LocalPosition += by; break;
+            case "LocalRotation": t.LocalRotation = same ? t.LocalRotation : turn * t.LocalRotation; break;
+            case "LocalScale": t.LocalScale += by; break;
+            case "Position": t.Position += by; break;
+            case "Rotation": t.Rotation = same ? t.Rotation : turn * t.Rotation; break;
+            case "SetLocalPositionAndRotation": t.SetLocalPositionAndRotation(t.LocalPosition + by, t.LocalRotation); break;
+            case "SetPositionAndRotation": t.SetPositionAndRotation(t.Position + by, t.Rotation); break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Writes))]
+    public void Writing_the_placement_a_transform_has_changes_no_version_and_another_one_changes_it_and_its_childrens(string how)
+    {
+        var t = _world.CreateObject("o").Transform;
+        t.SetLocal(new Vector3(3f, 1f, -2f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.25f), new Vector3(1f, 2f, 1f));
+        var child = _world.CreateObject("c", t).Transform;
+        child.LocalPosition = new Vector3(0f, 1f, 1f);
+        var (version, childVersion, before) = (t.Version, child.Version, child.Position);
+
+        Write(t, how, same: true);
+        Assert.Equal(version, t.Version);
+        Assert.Equal(childVersion, child.Version);
+
+        Write(t, how, same: false);
+        Assert.NotEqual(version, t.Version);
+        Assert.NotEqual(childVersion, child.Version);
+        Assert.NotEqual(before, child.Position);
+    }
+
     [Fact]
     public void Children_follow_parents_and_points_map_both_ways()
     {

@@ -183,6 +183,34 @@ public sealed class FeedbackRunTests
         Assert.True(knob.X < -1.4f && knob.Z > 0f, $"the knob at {knob}");
     }
 
+    [Fact]
+    public void Once_the_doors_and_the_loupes_are_at_rest_their_looks_are_not_placed_again_frame_after_frame()
+    {
+        using var house = new FiveRoomContent();
+        using var w = new GameWorld(house.Root);
+        // Through the hall door (left open) and standing still, so the camera settles too.
+        w.StartGame("1.0 tap 0.5 0.18\n2.0 down 0 0.5 0.5\n2.1 move 0 0.4 0.6\n3.9 up 0\n");
+        w.Seconds(7f);
+
+        var looks = new List<Engine.Transform>();
+        foreach (var door in Game.House.StageManager.I!.doors)
+        {
+            var hinge = door.Transform.GetChild(0);
+            looks.AddRange(Enumerable.Range(0, hinge.ChildCount).Select(hinge.GetChild));
+        }
+
+        var boards = new List<Game.House.BillBoard>();
+        w.World.FindAllActive(boards);
+        looks.AddRange(boards.Where(b => b.SceneObject.Name.Contains("Loupe", StringComparison.Ordinal)).Select(b => b.Transform));
+        Assert.True(looks.Count > 20, $"{looks.Count} looks");
+        Assert.True(Game.House.StageManager.I.doors.Any(d => MathF.Abs(d.Transform.GetChild(0).LocalRotation.Y) > 0.5f), "no door stands open");
+
+        var versions = looks.Select(t => t.Version).ToList();
+        w.Seconds(1f);
+        var placed = looks.Where((t, i) => t.Version != versions[i]).Select(t => t.SceneObject.Path).ToList();
+        Assert.True(placed.Count == 0, "placed again at rest: " + string.Join(", ", placed));
+    }
+
     // Title's OK; from the start west, north through the hallway, then on west into the bedroom (or east: the study).
     private static string ToTheNorth(float west) => $"1.0 tap 0.5 0.18\n6.0 down 0 0.5 0.5\n6.05 move 0 0.4 0.5\n6.6 move 0 0.5 0.6\n8.1 move 0 {0.5f + (west * 0.1f)} 0.5\n{(west < 0 ? "9.3" : "8.7")} up 0\n";
 
