@@ -211,9 +211,10 @@ public sealed class ReplayTests : IDisposable
             }
 
             // Xvfb picks a free display number itself and writes it to the given descriptor (here its output) once it
-            // takes connections.
+            // takes connections. -noreset: else it resets as its last client (an xdotool) leaves, and a game that
+            // connects in that moment finds no display.
             var info = new System.Diagnostics.ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+            foreach (var a in new[] { "-displayfd", "1", "-noreset", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
             {
                 info.ArgumentList.Add(a);
             }

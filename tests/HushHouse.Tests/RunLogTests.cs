@@ -30,6 +30,62 @@ public sealed class RunLogTests : IDisposable
         Assert.Contains("pid", File.ReadAllText(Path.Combine(LogFolder, "hushhouse.4.log")));
     }
 
+    // Runs started together (a player's game and a tool's, two windows) each keep a log of their own, and with the
+    // runs before them the last five stay.
+    [Theory]
+    [InlineData(3)]
+    [InlineData(8)]
+    public void Runs_started_at_once_each_keep_their_log_and_the_newest_five_stay(int runs)
+    {
+        Directory.CreateDirectory(LogFolder);
+        File.WriteAllText(Path.Combine(LogFolder, "hushhouse.log"), "the run before\n");
+        var environment = new Dictionary<string, string?>();
+        var games = Enumerable.Range(0, runs)
+            .Select(i => GameProcess.Start(_scratch.Root, environment, "--headless", "--frames", "2", "--scene", "Sandbox", "--settings", Path.Combine(_scratch.Root, $"s{i}.json")))
+            .ToList();
+        var pids = new List<string>();
+        foreach (var game in games)
+        {
+            using (game)
+            {
+                Assert.True(game.WaitForExit(TimeSpan.FromMinutes(2)), "a run did not end");
+                Assert.True(game.ExitCode == 0, game.Err);
+                Assert.DoesNotContain("could not be opened", game.Err);
+            }
+        }
+
+        var files = Directory.GetFiles(LogFolder, "*.log").Select(Path.GetFileName).Order().ToList();
+        string[] kept = ["hushhouse.log", "hushhouse.1.log", "hushhouse.2.log", "hushhouse.3.log", "hushhouse.4.log"];
+        Assert.Equal(kept[..Math.Min(runs + 1, RunLog.KeptRuns)].Order(), files);
+        var texts = files.Select(f => File.ReadAllText(Path.Combine(LogFolder, f!))).ToList();
+        var owners = texts.Select(t => System.Text.RegularExpressions.Regex.Match(t, @"pid (\d+)").Groups[1].Value).Where(p => p.Length > 0).ToList();
+        Assert.Equal(Math.Min(runs, RunLog.KeptRuns), owners.Count);
+        Assert.Equal(owners.Count, owners.Distinct().Count());
+        Assert.All(texts, t => Assert.Single(System.Text.RegularExpressions.Regex.Matches(t, "run started|the run before")));
+        Assert.Equal(runs < RunLog.KeptRuns, texts.Contains("the run before\n"));
+    }
+
+    // Whatever stands where a log would move to, or where the new one goes, the run still logs.
+    [Theory]
+    [InlineData("hushhouse.2.log")]
+    [InlineData("hushhouse.4.log")]
+    [InlineData("hushhouse.log")]
+    [InlineData("hushhouse.1.log")]
+    public void A_folder_in_the_logs_way_never_stops_the_run_logging(string folder)
+    {
+        Directory.CreateDirectory(Path.Combine(LogFolder, folder));
+        foreach (var earlier in new[] { "hushhouse.log", "hushhouse.1.log", "hushhouse.2.log", "hushhouse.3.log" }.Where(f => f != folder))
+        {
+            File.WriteAllText(Path.Combine(LogFolder, earlier), $"{earlier} of a run before\n");
+        }
+
+        var (code, _, err) = Executable.Run(_scratch.Root, "--headless", "--frames", "2", "--scene", "Sandbox", "--settings", Path.Combine(_scratch.Root, "s.json"));
+        Assert.True(code == 0, err);
+        Assert.DoesNotContain("could not be opened", err);
+        Assert.Contains(Directory.GetFiles(LogFolder, "*.log"), f => File.ReadAllText(f).StartsWith("Hush House run started", StringComparison.Ordinal));
+        Assert.True(Directory.Exists(Path.Combine(LogFolder, folder)), "the folder was taken away");
+    }
+
     [Fact]
     public void With_log_FILE_the_run_logs_there_and_not_in_the_state_folder()
     {
