@@ -626,10 +626,16 @@ public sealed class HouseEditor
             foreach (var (line, alongX) in new[] { (r.Z0, true), (r.Z1, true), (r.X0, false), (r.X1, false) })
             {
                 var (a0, a1) = alongX ? (r.X0, r.X1) : (r.Z0, r.Z1);
+                if (a1 - a0 < 2 * Grid)
+                {
+                    // Too short for a door's middle a grid step from either corner (a wall under a metre).
+                    continue;
+                }
+
                 var along = Math.Clamp(MathF.Round((alongX ? at.X : at.Y) / Grid) * Grid, a0 + Grid, a1 - Grid);
                 var p = alongX ? new Vector2(along, line) : new Vector2(line, along);
                 var distance = Vector2.Distance(at, p);
-                if (a1 - a0 >= 2 * Grid && distance < bestDistance)
+                if (distance < bestDistance)
                 {
                     bestDistance = distance;
                     best = p;

@@ -158,7 +158,18 @@ public sealed class HouseEditorScreen : Component
             _session.Tick(World.Clock.RealTimeSinceStartup);
             PollCheck();
             ReadKeys();
+            if (_session is null || !_edit.ActiveSelf)
+            {
+                // Escape went back to the list.
+                return;
+            }
+
             ReadPointer();
+            if (_session is null || !_edit.ActiveSelf)
+            {
+                return;
+            }
+
             if (_drawnVersion != _session.Editor.Version)
             {
                 Redraw();
@@ -264,10 +275,20 @@ public sealed class HouseEditorScreen : Component
 
     // ---- the list ----
 
+    // Leaving a house keeps its changes in its draft; when the folder takes none, the player hears so on the list
+    // (and still leaves: the editor never holds anyone on a house it cannot keep).
+    private void KeepDraft()
+    {
+        if (_session is not null && !_session.Autosave() && _session.Unsaved && _session.DraftProblem.Length > 0)
+        {
+            _message = $"The changes to {Path.GetFileNameWithoutExtension(_session.FilePath)} could not be kept: {_session.DraftProblem}";
+        }
+    }
+
     private void ShowList()
     {
         _browsing = false;
-        _session?.Autosave();
+        KeepDraft();
         StopCheck();
 
         _session = null;

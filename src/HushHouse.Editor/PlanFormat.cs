@@ -23,7 +23,8 @@ public static class PlanFormat
 
     private static readonly JsonSerializerOptions Expanded = new() { WriteIndented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
     private static readonly JsonSerializerOptions Flat = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
-    private static readonly JsonDocumentOptions ParseOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+    // As the content's own reader: a key written twice makes the plan damaged, not whichever copy one reader took.
+    private static readonly JsonDocumentOptions ParseOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip, AllowDuplicateProperties = false };
 
     /// <summary>The plan in <paramref name="bytes"/>, or null with the reason in <paramref name="error"/>.</summary>
     public static PlanDocument? Read(byte[] bytes, out string error)
@@ -60,7 +61,11 @@ public static class PlanFormat
         catch (JsonException e)
         {
             var line = e.LineNumber is long l ? $" at line {l + 1}" : "";
-            error = $"is damaged: not readable JSON{line}";
+            // The reader names the key in quotes: "Duplicate property 'rooms' encountered…".
+            var twice = e.Message.Contains("Duplicate", StringComparison.OrdinalIgnoreCase);
+            var quoted = e.Message.Split('\'');
+            var key = quoted.Length >= 3 ? $" \"{quoted[1]}\"" : "";
+            error = twice ? $"is damaged: the key{key} is written twice{line}" : $"is damaged: not readable JSON{line}";
             return null;
         }
 
