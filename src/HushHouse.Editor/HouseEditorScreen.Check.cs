@@ -1,4 +1,5 @@
 using System.Numerics;
+using HushHouse.Authoring;
 
 namespace HushHouse.Editor;
 

@@ -1,3 +1,4 @@
+using HushHouse.Authoring;
 using HushHouse.Engine.Content;
 
 namespace HushHouse.Editor;

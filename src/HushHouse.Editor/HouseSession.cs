@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using HushHouse.Authoring;
 using HushHouse.Engine.Content;
 
 namespace HushHouse.Editor;

@@ -1,8 +1,9 @@
 using System.Numerics;
-using HushHouse.Engine;
+using HushHouse.Authoring;
 using HushHouse.Engine.Content;
 using HushHouse.Engine.Input;
 using HushHouse.Engine.UI;
+using HushHouse.Engine;
 
 namespace HushHouse.Editor.Tests;
 

@@ -7,7 +7,7 @@ using System.Text.Json.Nodes;
 using HushHouse.Engine;
 using HushHouse.Game.Officers;
 
-namespace HushHouse.Editor;
+namespace HushHouse.Authoring;
 
 /// <summary>
 /// Reads and writes the text of a house plan ("Houses/House_NNN.json"). Reading is strict — anything the game's
@@ -520,7 +520,8 @@ public static class PlanFormat
         return JsonNode.Parse(((float)r).ToString("R", CultureInfo.InvariantCulture))!;
     }
 
-    internal static string Hex(Color c)
+    /// <summary>The colour as the plans write it: "#RRGGBB", or "#RRGGBBAA" when it is not opaque.</summary>
+    public static string Hex(Color c)
     {
         static int B(float channel) => (int)MathF.Round(Math.Clamp(channel, 0f, 1f) * 255f);
         var rgb = string.Create(CultureInfo.InvariantCulture, $"#{B(c.R):X2}{B(c.G):X2}{B(c.B):X2}");

@@ -1,6 +1,6 @@
 using HushHouse.Engine.Content;
 
-namespace HushHouse.Editor;
+namespace HushHouse.Authoring;
 
 /// <summary>
 /// Plan files on disk. Opening refuses what is no plan and touches nothing; saving writes a temporary file beside the
