@@ -114,6 +114,7 @@ public sealed class HouseSession
     {
         UnauthorizedAccessException => $"the folder of {Path.GetFileName(FilePath)} cannot be written to",
         IOException when e.HResult is 28 or 112 or unchecked((int)0x80070070) => "the disk is full",
+        IOException when !Directory.Exists(Path.GetDirectoryName(FilePath)) => $"the folder of {Path.GetFileName(FilePath)} is gone",
         _ => $"{Path.GetFileName(FilePath)} cannot be written ({e.Message})",
     };
 
