@@ -48,6 +48,30 @@ public static class HouseContent
     }
 
     /// <summary>
+    /// One line when the plan file <paramref name="name"/> ("House_001") does not read through the plan reader (the
+    /// editor's, <see cref="PlanFormat"/>) as the content loaded it into <paramref name="plan"/>: refused there, or
+    /// making another house. Null when both readers agree, which they must: a plan that passes here and breaks in the
+    /// editor (or the other way round) is what two readers disagreeing looks like.
+    /// </summary>
+    public static string? ReadsDifferently(World world, string name, HousePlan plan)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(plan);
+        var file = $"{Folder}/{name}.json";
+        var doc = PlanFile.Open(Path.Combine(world.Content.Root!, Folder, name + ".json"), out var error);
+        if (doc is null)
+        {
+            var own = name + ".json: ";
+            return $"{file}: {(error.StartsWith(own, StringComparison.Ordinal) ? error[own.Length..] : error)}";
+        }
+
+        var stage = StageName(name);
+        return HouseBuilder.Build(doc.ToHousePlan(), stage, withNavData: false) == HouseBuilder.Build(plan, stage, withNavData: false)
+            ? null
+            : $"{file}: the house editor reads another house from it than the house tool does";
+    }
+
+    /// <summary>
     /// One line per problem: a plan that breaks a house rule, or a committed stage template that is not what its plan
     /// makes (edited by hand, or the plan changed without running the house tool). A plan that does not load at all
     /// is reported by the content check itself.
@@ -61,6 +85,12 @@ public static class HouseContent
             var plan = world.Content.Load<HousePlan>(planPath);
             if (plan is null)
             {
+                continue;
+            }
+
+            if (ReadsDifferently(world, name, plan) is string differs)
+            {
+                problems.Add(differs);
                 continue;
             }
 

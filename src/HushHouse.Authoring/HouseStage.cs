@@ -79,31 +79,9 @@ public sealed class HouseStage
     public void Write(string root)
     {
         var (json, nav) = Files(root);
-        Directory.CreateDirectory(Path.GetDirectoryName(json)!);
-        var suffix = $".{Environment.ProcessId}.tmp";
-        var jsonTemp = json + suffix;
-        var navTemp = nav + suffix;
-        try
-        {
-            WriteDurably(navTemp, Nav);
-            WriteDurably(jsonTemp, System.Text.Encoding.UTF8.GetBytes(Text));
-            File.Move(navTemp, nav, overwrite: true);
-            File.Move(jsonTemp, json, overwrite: true);
-        }
-        finally
-        {
-            File.Delete(navTemp);
-            File.Delete(jsonTemp);
-        }
+        SafeWrite.WriteAll([(nav, Nav), (json, System.Text.Encoding.UTF8.GetBytes(Text))]);
     }
 
     private (string Json, string Nav) Files(string root) =>
         (Path.Combine(root, "Stages", StageName + ".json"), Path.Combine(root, "Stages", StageName + NavData.FileExtension));
-
-    private static void WriteDurably(string path, byte[] bytes)
-    {
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
-        stream.Write(bytes);
-        stream.Flush(flushToDisk: true);
-    }
 }

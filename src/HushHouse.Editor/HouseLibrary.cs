@@ -1,3 +1,4 @@
+using HushHouse.Authoring;
 using HushHouse.Engine.Content;
 
 namespace HushHouse.Editor;
@@ -42,6 +43,8 @@ public sealed class HouseLibrary(string folder)
         Problem = "";
         try
         {
+            SafeWrite.RemoveStale(Folder);
+            SafeWrite.RemoveStale(DraftsFolder);
             return ListHouses();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -56,6 +59,12 @@ public sealed class HouseLibrary(string folder)
 
     private List<string> ListHouses()
     {
+        if (File.Exists(Folder))
+        {
+            Problem = $"The houses folder {Folder} is a file, not a folder: houses cannot be kept.";
+            return [];
+        }
+
         if (!Directory.Exists(Folder))
         {
             return [];

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using HushHouse.Authoring;
 using HushHouse.Engine.Content;
 
 namespace HushHouse.Editor;
@@ -47,6 +48,10 @@ public sealed class HouseSession
     /// sentence when the file is no plan. Nothing is written either way.</summary>
     public static HouseSession? Open(string path, ContentStore content, string draftsFolder, out string error)
     {
+        // Saves killed midway leave their temporary files; whoever opens next takes them away.
+        SafeWrite.RemoveStale(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        SafeWrite.RemoveStale(draftsFolder);
+
         // A house never saved yet lives in its draft alone.
         var draftOnly = DraftFor(path, draftsFolder);
         if (!File.Exists(path) && File.Exists(draftOnly))
@@ -79,17 +84,39 @@ public sealed class HouseSession
     {
         if (!Editor.Passes)
         {
-            WriteDraft();
-            message = $"Kept as a draft: {Editor.Problems.Count} problem{(Editor.Problems.Count == 1 ? "" : "s")} to fix before it is saved";
+            message = WriteDraft()
+                ? $"Kept as a draft: {Editor.Problems.Count} problem{(Editor.Problems.Count == 1 ? "" : "s")} to fix before it is saved"
+                : $"Not kept: {DraftProblem}; the changes are kept here";
             return false;
         }
 
-        PlanFile.Save(FilePath, PlanFormat.WriteBytes(Editor.Document));
+        try
+        {
+            PlanFile.Save(FilePath, PlanFormat.WriteBytes(Editor.Document));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            message = $"Not saved: {Why(e)}; the changes are kept here";
+            return false;
+        }
+
         _savedVersion = _draftVersion = Editor.Version;
         TryDelete(DraftPath);
         message = "Saved " + Path.GetFileName(FilePath);
         return true;
     }
+
+    /// <summary>Why the last draft could not be written, in a sentence for the player; empty after one that was.</summary>
+    public string DraftProblem { get; private set; } = "";
+
+    // What a failed write means to the player, without the temporary file's name the system puts in its message.
+    private string Why(Exception e) => e switch
+    {
+        UnauthorizedAccessException => $"the folder of {Path.GetFileName(FilePath)} cannot be written to",
+        IOException when e.HResult is 28 or 112 or unchecked((int)0x80070070) => "the disk is full",
+        IOException when !Directory.Exists(Path.GetDirectoryName(FilePath)) => $"the folder of {Path.GetFileName(FilePath)} is gone",
+        _ => $"{Path.GetFileName(FilePath)} cannot be written ({e.Message})",
+    };
 
     /// <summary>Called with the time (seconds) every frame: writes the draft once a minute while changes wait.</summary>
     public bool Tick(double seconds)
@@ -111,8 +138,7 @@ public sealed class HouseSession
             return false;
         }
 
-        WriteDraft();
-        return true;
+        return WriteDraft();
     }
 
     /// <summary>Drops the draft (the player chose to leave without keeping the changes).</summary>
@@ -122,10 +148,21 @@ public sealed class HouseSession
         _draftVersion = Editor.Version;
     }
 
-    private void WriteDraft()
+    private bool WriteDraft()
     {
-        PlanFile.Save(DraftPath, PlanFormat.WriteBytes(Editor.Document));
+        try
+        {
+            PlanFile.Save(DraftPath, PlanFormat.WriteBytes(Editor.Document));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DraftProblem = Why(e);
+            return false;
+        }
+
+        DraftProblem = "";
         _draftVersion = Editor.Version;
+        return true;
     }
 
     /// <summary>The draft of a plan file: in the drafts folder, named by the file's name and a hash of its full path,

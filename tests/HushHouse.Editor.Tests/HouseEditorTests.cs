@@ -1,4 +1,5 @@
 using System.Numerics;
+using HushHouse.Authoring;
 using HushHouse.Engine.Content;
 
 namespace HushHouse.Editor.Tests;

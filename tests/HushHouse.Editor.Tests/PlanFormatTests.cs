@@ -1,3 +1,5 @@
+using HushHouse.Authoring;
+
 namespace HushHouse.Editor.Tests;
 
 public sealed class PlanFormatTests

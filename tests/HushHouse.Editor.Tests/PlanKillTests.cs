@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using HushHouse.Authoring;
 
 namespace HushHouse.Editor.Tests;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using HushHouse.Editor;
+using HushHouse.Authoring;
 
 // PlanWriter FILE SPAWNS: saves a plan to FILE over and over as the editor does, its stage length and every one of its
 // SPAWNS spawn times set to the save's number (1, 2, 3 …), so that a file from one save holds one number throughout.

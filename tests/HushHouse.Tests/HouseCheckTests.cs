@@ -1,3 +1,4 @@
+using HushHouse.Authoring;
 using HushHouse.Editor;
 
 namespace HushHouse.Tests;

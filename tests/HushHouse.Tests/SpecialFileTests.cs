@@ -1,3 +1,4 @@
+using HushHouse.Authoring;
 using HushHouse.Cli;
 using HushHouse.Editor;
 using HushHouse.Engine;

@@ -93,6 +93,14 @@ foreach (var name in HouseContent.HouseNames(listing))
         continue;
     }
 
+    if (HouseContent.ReadsDifferently(world, name, plan) is string differs)
+    {
+        Console.Error.WriteLine(differs);
+        Console.Error.WriteLine($"{stagePath}: not written");
+        failed++;
+        continue;
+    }
+
     var problems = HouseRules.Check(plan, planPath + ".json", world.Content);
     if (problems.Count > 0)
     {

@@ -10,6 +10,9 @@ internal sealed class JsonContentLoader : IResourceLoader
         AllowTrailingCommas = true,
         CommentHandling = JsonCommentHandling.Skip,
         MaxDepth = 128,
+
+        // A key written twice is a mistake whichever copy one reader took; every reader refuses it alike.
+        AllowDuplicateProperties = false,
     };
 
     public IReadOnlyList<string> Extensions { get; } = [".json"];

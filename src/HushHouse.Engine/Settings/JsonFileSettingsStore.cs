@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -99,37 +98,24 @@ public sealed class JsonFileSettingsStore : ISettingsStore
             return;
         }
 
-        string? temporary = null;
         try
         {
-            var full = Path.GetFullPath(FilePath);
-            var directory = Path.GetDirectoryName(full)!;
-            temporary = Path.Combine(directory, TemporaryName(Path.GetFileName(full), Environment.ProcessId));
-            Directory.CreateDirectory(directory);
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            using var buffer = new MemoryStream();
+            using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
             {
-                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                {
-                    _values.WriteTo(writer);
-                }
-
-                stream.Flush(flushToDisk: true);
+                _values.WriteTo(writer);
             }
 
-            File.Move(temporary, full, overwrite: true);
+            SafeWrite.Write(FilePath, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             _log.Error($"Settings could not be saved to {FilePath}: {e.Message}");
-            if (temporary is not null)
-            {
-                TryDelete(temporary);
-            }
         }
     }
 
     /// <summary>The name of the temporary file a save of <paramref name="fileName"/> by process <paramref name="pid"/> writes.</summary>
-    public static string TemporaryName(string fileName, int pid) => $".{fileName}.{pid}.tmp";
+    public static string TemporaryName(string fileName, int pid) => SafeWrite.TemporaryName(fileName, pid);
 
     private JsonObject Read(bool named)
     {
@@ -280,54 +266,6 @@ public sealed class JsonFileSettingsStore : ISettingsStore
     }
 
     /// <summary>Deletes the temporary files that saves of processes no longer running left beside <paramref name="full"/>.</summary>
-    private static void RemoveStaleTemporaries(string full)
-    {
-        try
-        {
-            var directory = Path.GetDirectoryName(full);
-            if (directory is null || !Directory.Exists(directory))
-            {
-                return;
-            }
-
-            var prefix = "." + Path.GetFileName(full) + ".";
-            foreach (var candidate in Directory.EnumerateFiles(directory, prefix + "*.tmp"))
-            {
-                var name = Path.GetFileName(candidate);
-                var middle = name[prefix.Length..^".tmp".Length];
-                if (int.TryParse(middle, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var pid) &&
-                    pid != Environment.ProcessId && !IsRunning(pid))
-                {
-                    TryDelete(candidate);
-                }
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-        }
-    }
-
-    private static bool IsRunning(int pid)
-    {
-        try
-        {
-            using var process = Process.GetProcessById(pid);
-            return !process.HasExited;
-        }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception or NotSupportedException)
-        {
-            return false;
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-        }
-    }
+    private static void RemoveStaleTemporaries(string full) =>
+        SafeWrite.RemoveStale(Path.GetDirectoryName(full) ?? ".", Path.GetFileName(full));
 }

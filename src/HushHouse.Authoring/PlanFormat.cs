@@ -7,7 +7,7 @@ using System.Text.Json.Nodes;
 using HushHouse.Engine;
 using HushHouse.Game.Officers;
 
-namespace HushHouse.Editor;
+namespace HushHouse.Authoring;
 
 /// <summary>
 /// Reads and writes the text of a house plan ("Houses/House_NNN.json"). Reading is strict — anything the game's
@@ -23,7 +23,8 @@ public static class PlanFormat
 
     private static readonly JsonSerializerOptions Expanded = new() { WriteIndented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
     private static readonly JsonSerializerOptions Flat = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
-    private static readonly JsonDocumentOptions ParseOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+    // As the content's own reader: a key written twice makes the plan damaged, not whichever copy one reader took.
+    private static readonly JsonDocumentOptions ParseOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip, AllowDuplicateProperties = false };
 
     /// <summary>The plan in <paramref name="bytes"/>, or null with the reason in <paramref name="error"/>.</summary>
     public static PlanDocument? Read(byte[] bytes, out string error)
@@ -60,7 +61,11 @@ public static class PlanFormat
         catch (JsonException e)
         {
             var line = e.LineNumber is long l ? $" at line {l + 1}" : "";
-            error = $"is damaged: not readable JSON{line}";
+            // The reader names the key in quotes: "Duplicate property 'rooms' encountered…".
+            var twice = e.Message.Contains("Duplicate", StringComparison.OrdinalIgnoreCase);
+            var quoted = e.Message.Split('\'');
+            var key = quoted.Length >= 3 ? $" \"{quoted[1]}\"" : "";
+            error = twice ? $"is damaged: the key{key} is written twice{line}" : $"is damaged: not readable JSON{line}";
             return null;
         }
 
@@ -515,7 +520,8 @@ public static class PlanFormat
         return JsonNode.Parse(((float)r).ToString("R", CultureInfo.InvariantCulture))!;
     }
 
-    internal static string Hex(Color c)
+    /// <summary>The colour as the plans write it: "#RRGGBB", or "#RRGGBBAA" when it is not opaque.</summary>
+    public static string Hex(Color c)
     {
         static int B(float channel) => (int)MathF.Round(Math.Clamp(channel, 0f, 1f) * 255f);
         var rgb = string.Create(CultureInfo.InvariantCulture, $"#{B(c.R):X2}{B(c.G):X2}{B(c.B):X2}");

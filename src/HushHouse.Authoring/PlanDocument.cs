@@ -1,10 +1,9 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
-using HushHouse.Authoring;
 using HushHouse.Engine;
 using HushHouse.Game.Officers;
 
-namespace HushHouse.Editor;
+namespace HushHouse.Authoring;
 
 /// <summary>
 /// A house plan as the editor holds it: the same pieces as a <see cref="HousePlan"/>, plus what it needs to write
@@ -119,7 +118,7 @@ public sealed class PlanPiece : PlanEntry
 
     public PlanPiece Clone() => (PlanPiece)MemberwiseClone();
 
-    internal HousePiece ToHousePiece() => new() { template = Template, at = At, turn = Turn };
+    public HousePiece ToHousePiece() => new() { template = Template, at = At, turn = Turn };
 }
 
 public sealed class PlanPlace : PlanEntry

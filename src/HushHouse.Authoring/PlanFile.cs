@@ -1,6 +1,6 @@
 using HushHouse.Engine.Content;
 
-namespace HushHouse.Editor;
+namespace HushHouse.Authoring;
 
 /// <summary>
 /// Plan files on disk. Opening refuses what is no plan and touches nothing; saving writes a temporary file beside the
@@ -9,10 +9,6 @@ namespace HushHouse.Editor;
 /// </summary>
 public static class PlanFile
 {
-    /// <summary>The start of the suffix a save's temporary file gets beside the target, followed by the process id (two
-    /// processes saving one file never write the same temporary file); a leftover one is from a save that never finished.</summary>
-    public const string TempSuffix = ".saving-";
-
     /// <summary>The plan in <paramref name="path"/>; null with one sentence for the player when it cannot be opened.</summary>
     public static PlanDocument? Open(string path, out string error)
     {
@@ -39,25 +35,13 @@ public static class PlanFile
         return doc;
     }
 
-    /// <summary>Writes <paramref name="bytes"/> to <paramref name="path"/> through a temporary file and a rename.
+    /// <summary>Writes <paramref name="bytes"/> to <paramref name="path"/> through a temporary file and a rename
+    /// (<see cref="SafeWrite"/>); on a failure nothing is left beside it and the exception says why.
     /// <paramref name="step"/> is told each stage ("temp", "flushed", "renamed"), so tests can stop a save anywhere.</summary>
     public static void Save(string path, byte[] bytes, Action<string>? step = null)
     {
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(bytes);
-        var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        var temp = full + TempSuffix + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            stream.Write(bytes, 0, bytes.Length / 2);
-            step?.Invoke("temp");
-            stream.Write(bytes, bytes.Length / 2, bytes.Length - (bytes.Length / 2));
-            stream.Flush(flushToDisk: true);
-        }
-
-        step?.Invoke("flushed");
-        File.Move(temp, full, overwrite: true);
-        step?.Invoke("renamed");
+        SafeWrite.Write(path, bytes, step);
     }
 }

@@ -1,0 +1,210 @@
+using System.Numerics;
+using HushHouse.Authoring;
+using HushHouse.Engine;
+using HushHouse.Engine.UI;
+
+namespace HushHouse.Editor;
+
+// The plan drawn top down with plain UI rectangles, metres mapped to canvas units by the zoom and the pan.
+public sealed partial class HouseEditorScreen
+{
+    // ---- drawing ----
+
+    private (float Bottom, float Top) PlanSpan() => (660f, _canvas.Size.Y - 140f);
+
+    private bool InPlan(Vector2 canvasPoint)
+    {
+        var (bottom, top) = PlanSpan();
+        return canvasPoint.Y > bottom && canvasPoint.Y < top;
+    }
+
+    private Vector2 Middle()
+    {
+        var (bottom, top) = PlanSpan();
+        return new Vector2(_canvas.Size.X / 2, (bottom + top) / 2);
+    }
+
+    private Vector2 ToMetres(Vector2 canvasPoint) => _pan + ((canvasPoint - Middle()) / _zoom);
+
+    private Vector2 ToCanvas(Vector2 metres) => Middle() + ((metres - _pan) * _zoom);
+
+    private void Redraw()
+    {
+        var e = _session!.Editor;
+        _drawnVersion = e.Version;
+        _drawing?.Destroy();
+        // Under the plan, which is drawn before the bars: they hide what lies beyond its edges.
+        _drawing = World.CreateObject("Drawing", _plan.Transform);
+        var d = e.Document;
+        var layout = new HouseLayout(d.ToHousePlan());
+        if (d.Rooms.Count > 0)
+        {
+            Box(layout.Yard.X0, layout.Yard.Z0, layout.Yard.X1, layout.Yard.Z1, Yard);
+        }
+
+        for (var i = 0; i < d.Rooms.Count; i++)
+        {
+            var r = d.Rooms[i].Rect;
+            var bad = e.ProblemsOf(new PieceRef(PieceKind.Room, i)).Any();
+            if (bad)
+            {
+                Box(r.X0 - 0.15f, r.Z0 - 0.15f, r.X1 + 0.15f, r.Z1 + 0.15f, Bad);
+            }
+
+            Box(r.X0, r.Z0, r.X1, r.Z1, d.Rooms[i].Floor is Color c && c.A > 0 ? c : Floors[0]);
+            Text(d.Rooms[i].Name, r.Center, 26, ButtonText);
+        }
+
+        foreach (var w in layout.Walls)
+        {
+            var t = HouseLayout.WallThickness / 2;
+            if (w.AlongX)
+            {
+                Box(w.A, w.Line - t, w.B, w.Line + t, Wall);
+            }
+            else
+            {
+                Box(w.Line - t, w.A, w.Line + t, w.B, Wall);
+            }
+        }
+
+        for (var i = 0; i < d.Doors.Count; i++)
+        {
+            var p = layout.Doors[i];
+            var half = HouseLayout.OpeningWidth / 2;
+            var colour = e.ProblemsOf(new PieceRef(PieceKind.Door, i)).Any() ? Bad : p.Rooms.Count == 1 ? Gold : Hex(0xA0522D);
+            if (p.AlongX)
+            {
+                Box(p.At.X - half, p.At.Y - 0.12f, p.At.X + half, p.At.Y + 0.12f, colour);
+            }
+            else
+            {
+                Box(p.At.X - 0.12f, p.At.Y - half, p.At.X + 0.12f, p.At.Y + half, colour);
+            }
+        }
+
+        for (var i = 0; i < d.Furniture.Count; i++)
+        {
+            Piece(new PieceRef(PieceKind.Furniture, i), d.Furniture[i], HouseRules.FurniturePath(d.Furniture[i].Template), Hex(0x8B5E3C), d.Furniture[i].Template);
+        }
+
+        for (var i = 0; i < d.Items.Count; i++)
+        {
+            Piece(new PieceRef(PieceKind.Item, i), d.Items[i], d.Items[i].Template, Hex(0x5B6C8F), Short(d.Items[i].Template));
+        }
+
+        if (d.Body is not null)
+        {
+            Piece(new PieceRef(PieceKind.Body), d.Body, HouseRules.BodyPath(d.Body.ToHousePiece()), Hex(0x8E1B1B), "Body");
+        }
+
+        Point(new PieceRef(PieceKind.PlayerStart), d.PlayerStart.At, Hex(0x2F80ED), "You");
+        Point(new PieceRef(PieceKind.LeavePoint), d.LeavePoint, Hex(0x9B51E0), "Leave");
+        for (var i = 0; i < d.SpawnPoints.Count; i++)
+        {
+            var times = string.Join(" ", d.Spawns.Where(s => s.Point == d.SpawnPoints[i].Name).Select(s => s.Seconds.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture) + "s"));
+            Point(new PieceRef(PieceKind.SpawnPoint, i), d.SpawnPoints[i].At, Hex(0x1B2A4A), d.SpawnPoints[i].Name + (times.Length > 0 ? " " + times : ""));
+        }
+
+        var cross = ToMetres(Middle());
+        var arm = 6f / _zoom;
+        Box(cross.X - (4 * arm), cross.Y - (arm / 3), cross.X + (4 * arm), cross.Y + (arm / 3), new Color(1, 1, 1, 0.45f));
+        Box(cross.X - (arm / 3), cross.Y - (4 * arm), cross.X + (arm / 3), cross.Y + (4 * arm), new Color(1, 1, 1, 0.45f));
+        if (_padCorner is Vector2 pc && _tool == Tool.Room)
+        {
+            Box(MathF.Min(pc.X, cross.X), MathF.Min(pc.Y, cross.Y), MathF.Max(pc.X, cross.X), MathF.Max(pc.Y, cross.Y), new Color(1, 1, 1, 0.5f));
+        }
+
+        if (_pressAt is Vector2 from && _tool == Tool.Room)
+        {
+            Box(MathF.Min(from.X, _dragNow.X), MathF.Min(from.Y, _dragNow.Y), MathF.Max(from.X, _dragNow.X), MathF.Max(from.Y, _dragNow.Y), new Color(1, 1, 1, 0.5f));
+        }
+
+        _status.Text = $"{d.StageSeconds:0} s · {d.Rooms.Count} rooms · {d.Spawns.Count} officers · " +
+            (e.Passes ? "breaks no rule" : $"{e.Problems.Count} problem{(e.Problems.Count == 1 ? "" : "s")}") + (_session.Unsaved ? " · unsaved" : "");
+        var shown = e.Selection is PieceRef sel ? e.ProblemsOf(sel).ToList() : [];
+        if (shown.Count == 0)
+        {
+            shown = e.Problems.Take(2).ToList();
+        }
+
+        _problems.Text = _message.Length > 0 ? _message : shown.Count > 0 ? string.Join("\n", shown.Select(p => (p.Thing.Length > 0 ? p.Thing + ": " : "") + p.Sentence))
+            : e.Selection is { Kind: PieceKind.SpawnPoint } g ? GateHint(d, g.Index) : ToolHint();
+        _message = "";
+    }
+
+    private static string GateHint(PlanDocument d, int gate)
+    {
+        var name = d.SpawnPoints[gate].Name;
+        var officers = d.Spawns.Where(x => x.Point == name).Select(x => $"{x.PoliceType} at {x.Seconds.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture)} s").ToList();
+        return $"{name}: " + (officers.Count == 0 ? "no officer yet; Officer adds one" : string.Join(", ", officers)) + ". Time ± moves the last one by 1 s";
+    }
+
+    private string ToolHint() => _tool switch
+    {
+        Tool.Room => "Drag to draw a room on the 0.5 m grid",
+        Tool.Door => "Tap a wall: between two rooms a door, on the outside an entrance",
+        Tool.Furniture => "Tap a room to place " + (_furnitureKinds.ElementAtOrDefault(_furnitureKind) ?? "furniture") + "; tap the tool again for the next kind",
+        Tool.Weapon => "Tap a room to place " + Short(_weapons.ElementAtOrDefault(_weapon) ?? "a weapon"),
+        Tool.Body => "Tap a room to place the body",
+        Tool.Start => "Tap where the player starts",
+        Tool.Leave => "Tap the yard where leaving officers walk to",
+        Tool.Gate => "Tap the yard to place a gate; Officer adds one through it",
+        _ => "Tap a piece to pick it, drag to move it, drag a picked room's corner to resize it",
+    };
+
+    private void Piece(PieceRef piece, PlanPiece p, string path, Color colour, string name)
+    {
+        var e = _session!.Editor;
+        var foot = e.Footprint(p, path);
+        if (e.ProblemsOf(piece).Any())
+        {
+            Box(foot.X0 - 0.1f, foot.Z0 - 0.1f, foot.X1 + 0.1f, foot.Z1 + 0.1f, Bad);
+        }
+        else if (e.Selection == piece)
+        {
+            Box(foot.X0 - 0.1f, foot.Z0 - 0.1f, foot.X1 + 0.1f, foot.Z1 + 0.1f, Gold);
+        }
+
+        Box(foot.X0, foot.Z0, foot.X1, foot.Z1, colour);
+        Text(name, foot.Center, 20, Cream);
+    }
+
+    private void Point(PieceRef piece, Vector2 at, Color colour, string name)
+    {
+        var e = _session!.Editor;
+        var ring = e.ProblemsOf(piece).Any() ? Bad : e.Selection == piece ? Gold : Cream;
+        Box(at.X - 0.35f, at.Y - 0.35f, at.X + 0.35f, at.Y + 0.35f, ring);
+        Box(at.X - 0.25f, at.Y - 0.25f, at.X + 0.25f, at.Y + 0.25f, colour);
+        Text(name, at + new Vector2(0, 0.65f), 22, Cream);
+    }
+
+    private void Box(float x0, float z0, float x1, float z1, Color colour)
+    {
+        var a = ToCanvas(new Vector2(x0, z0));
+        var b = ToCanvas(new Vector2(x1, z1));
+        var o = World.CreateObject("Box", _drawing!.Transform);
+        var r = o.Add<UiRect>();
+        r.AnchorMin = r.AnchorMax = Vector2.Zero;
+        r.Pivot = Vector2.Zero;
+        r.Size = b - a;
+        r.AnchoredPosition = new Vector3(a, 0);
+        var image = o.Add<UiImage>();
+        image.Color = colour;
+        image.PointerTarget = false;
+    }
+
+    private void Text(string text, Vector2 at, float size, Color colour)
+    {
+        var p = ToCanvas(at);
+        var o = World.CreateObject("Text", _drawing!.Transform);
+        var r = o.Add<UiRect>();
+        r.AnchorMin = r.AnchorMax = Vector2.Zero;
+        r.Size = new Vector2(300, size * 1.4f);
+        r.AnchoredPosition = new Vector3(p, 0);
+        var label = o.Add<UiLabel>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = colour;
+    }
+}
