@@ -144,6 +144,8 @@ public sealed class GameStageCase : IBenchCase, IFreshProcessCase
         var limit = settings.StageFrames ?? (int)Math.Ceiling(seconds / settings.FrameTime) + 10;
         var samples = new List<double>(limit);
         var allocatingFrames = 0;
+        // Frames whose every byte was Jitter2's, meeting a pair of shapes for the first time, and what they took.
+        var (contactFrames, contactBytes) = (0, 0L);
         var before = GC.GetAllocatedBytesForCurrentThread();
         var collections = GC.CollectionCount(0);
         var mostOfficers = 0;
@@ -151,12 +153,19 @@ public sealed class GameStageCase : IBenchCase, IFreshProcessCase
         while (scene.state == InGameScene.State.InGame && samples.Count < limit)
         {
             var frameBefore = GC.GetAllocatedBytesForCurrentThread();
+            var physicsBefore = world.Physics.EngineAllocatedBytes;
             var start = Stopwatch.GetTimestamp();
             host.Step(settings.FrameTime);
             samples.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-            if (GC.GetAllocatedBytesForCurrentThread() != frameBefore)
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - frameBefore;
+            if (allocated != 0)
             {
                 allocatingFrames++;
+                if (allocated == world.Physics.EngineAllocatedBytes - physicsBefore)
+                {
+                    contactFrames++;
+                    contactBytes += allocated;
+                }
             }
 
             if (PolicePool.Instance.Exists())
@@ -180,6 +189,9 @@ public sealed class GameStageCase : IBenchCase, IFreshProcessCase
         result.Extra["load_worst_ms"] = loadWorst;
         result.Extra["load_kb"] = loadBytes / 1024.0;
         result.Extra["allocating_frames"] = allocatingFrames;
+        result.Extra["first_contact_frames"] = contactFrames;
+        result.Extra["first_contact_kb"] = contactBytes / 1024.0;
+        result.Extra["other_allocating_frames"] = allocatingFrames - contactFrames;
         result.Extra["gen0"] = GC.CollectionCount(0) - collections;
         if (botMs is { } ms)
         {

@@ -296,15 +296,17 @@ internal sealed unsafe class BareFrame : IDisposable
             if (c.Kind == UiDrawKind.Image)
             {
                 var m = c.ToScreen;
+                var (tl, bl, br) = (fit.ViewToWindow(Vector2.Transform(c.RectMin + new Vector2(0, c.RectSize.Y), m)),
+                    fit.ViewToWindow(Vector2.Transform(c.RectMin, m)), fit.ViewToWindow(Vector2.Transform(c.RectMin + new Vector2(c.RectSize.X, 0), m)));
                 _ui.Add(new UiStep(new Quad
                 {
-                    A = Flat(fit.ViewToWindow(Vector2.Transform(c.RectMin + new Vector2(0, c.RectSize.Y), m))),
-                    B = Flat(fit.ViewToWindow(Vector2.Transform(c.RectMin, m))),
-                    C = Flat(fit.ViewToWindow(Vector2.Transform(c.RectMin + new Vector2(c.RectSize.X, 0), m))),
+                    A = Flat(tl),
+                    B = Flat(bl),
+                    C = Flat(br),
                     D = Flat(fit.ViewToWindow(Vector2.Transform(c.RectMin + c.RectSize, m))),
                     UvMin = c.UvMin,
                     UvMax = c.UvMax,
-                    Texture = c.Picture is null ? _white : _textures.Get(c.Picture, 0),
+                    Texture = c.Picture is null ? _white : _textures.GetForScreen(c.Picture, 0, Vector2.Distance(bl, br), Vector2.Distance(bl, tl)),
                     Color = RaylibRenderer.ToRay(c.Color),
                 }, null));
             }

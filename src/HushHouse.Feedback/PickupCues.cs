@@ -35,7 +35,10 @@ public sealed class PickupCues : Component, IGameEventListener, IBillboardSource
     private static readonly string[] Counts = [.. Enumerable.Range(0, 10).Select(n => n.ToString(CultureInfo.InvariantCulture) + " LEFT")];
 
     private readonly List<Lying> lying = new(8);
-    private readonly List<Bit> bits = new(32);
+    private readonly List<Bit> bits = new(64);
+
+    // The broken weapon's colours, kept so that a break in play allocates nothing.
+    private readonly List<Color> colours = new(8);
     private readonly List<Weapon> scratch = new(8);
     private uint seed = 0x2545F491u;
 
@@ -200,7 +203,7 @@ public sealed class PickupCues : Component, IGameEventListener, IBillboardSource
     private void Break(Weapon weapon)
     {
         var centre = Centre(weapon);
-        var colours = new List<Color>(4);
+        colours.Clear();
         for (var i = 0; i < weapon.SceneObject.ChildCount; i++)
         {
             var visual = weapon.SceneObject.GetChild(i).Get<MeshVisual>();

@@ -63,7 +63,7 @@ public sealed unsafe partial class RaylibRenderer
         var bl = fit.ViewToWindow(Vector2.Transform(c.RectMin, c.ToScreen));
         var br = fit.ViewToWindow(Vector2.Transform(c.RectMin + new Vector2(c.RectSize.X, 0), c.ToScreen));
         var tr = fit.ViewToWindow(Vector2.Transform(c.RectMin + c.RectSize, c.ToScreen));
-        var texture = c.Picture is null ? _white : _textures.Get(c.Picture, _frame);
+        var texture = c.Picture is null ? _white : _textures.GetForScreen(c.Picture, _frame, Vector2.Distance(bl, br), Vector2.Distance(bl, tl));
         var color = ToRay(c.Color);
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin((int)DrawMode.Quads);

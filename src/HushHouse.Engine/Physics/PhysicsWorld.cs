@@ -95,6 +95,12 @@ public sealed partial class PhysicsWorld
         SyncMoved();
     }
 
+    /// <summary>
+    /// Managed bytes Jitter2 has allocated inside its steps, in all: its arbiters and contact bookkeeping when two
+    /// shapes first meet, which it offers no way to reserve. The bench tells the frames they fall in from the rest.
+    /// </summary>
+    public long EngineAllocatedBytes { get; private set; }
+
     /// <summary>Advances the simulation by <paramref name="dt"/> seconds (after pushing what step callbacks moved).</summary>
     internal void Step(float dt)
     {
@@ -116,7 +122,9 @@ public sealed partial class PhysicsWorld
 
         HoldPlacedVelocities(beforeStep: true);
         RecordPreviousPoses();
+        var before = GC.GetAllocatedBytesForCurrentThread();
         _jitter.Step(dt, multiThread: false);
+        EngineAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         HoldPlacedVelocities(beforeStep: false);
     }
 

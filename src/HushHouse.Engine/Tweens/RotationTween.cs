@@ -3,21 +3,33 @@ using System.Numerics;
 namespace HushHouse.Engine.Tweens;
 
 /// <summary>Turns a transform's local rotation to a fixed rotation by the shorter way round.</summary>
-internal sealed class RotationTween(TweenRunner runner, Transform target, Quaternion to, float duration) : Tween(runner, duration)
+internal sealed class RotationTween : Tween
 {
+    private Transform _target;
+    private Quaternion _end;
     private Quaternion _from;
     private Quaternion _to;
 
-    private protected override bool TargetGone => !target.Exists();
+    public RotationTween(TweenRunner runner, Transform target, Quaternion to, float duration)
+        : base(runner, duration) => (_target, _end) = (target, to);
+
+    /// <summary>Plays this ended tween again, on another target and end.</summary>
+    internal void Restart(Transform target, Quaternion to, float duration, TweenEase ease, SceneObject? link)
+    {
+        Restart(duration, ease, link);
+        (_target, _end) = (target, to);
+    }
+
+    private protected override bool TargetGone => !_target.Exists();
 
     private protected override void Begin()
     {
-        _from = target.LocalRotation;
+        _from = _target.LocalRotation;
         // q and −q are the same rotation; the one on the near side of the start is the shorter way.
-        _to = Quaternion.Dot(_from, to) < 0f ? Quaternion.Negate(to) : to;
+        _to = Quaternion.Dot(_from, _end) < 0f ? Quaternion.Negate(_end) : _end;
     }
 
-    private protected override void Apply(float eased) => target.LocalRotation = eased == 1f ? _to : SlerpUnclamped(_from, _to, eased);
+    private protected override void Apply(float eased) => _target.LocalRotation = eased == 1f ? _to : SlerpUnclamped(_from, _to, eased);
 
     /// <summary>Spherical interpolation that keeps going past either end (for overshooting eases).</summary>
     internal static Quaternion SlerpUnclamped(Quaternion a, Quaternion b, float t)

@@ -36,6 +36,9 @@ public abstract class Tween
         _startTime = runner.Now(false);
     }
 
+    /// <summary>Made by the runner for a caller that holds no handle (see <see cref="TweenRunner.StartMove"/>): handed out again once ended.</summary>
+    internal bool Unheld { get; init; }
+
     /// <summary>Seconds from start to end (for a sequence: of all its parts).</summary>
     public float Duration { get; private protected set; }
 
@@ -138,6 +141,26 @@ public abstract class Tween
         {
             EvaluateAt(double.MaxValue);
         }
+    }
+
+    /// <summary>Starts an ended tween afresh, as if just made, with <paramref name="ease"/> and tied to <paramref name="link"/>.</summary>
+    private protected void Restart(float duration, TweenEase ease, SceneObject? link)
+    {
+        if (!(duration >= 0f) || float.IsInfinity(duration))
+        {
+            throw new ArgumentOutOfRangeException(nameof(duration), duration, "A tween lasts zero or more seconds.");
+        }
+
+        Duration = duration;
+        _startTime = _runner.Now(false);
+        _pausedElapsed = 0;
+        _unscaled = false;
+        _onComplete = null;
+        _link = link;
+        Ease = ease;
+        Sequence = null;
+        State = TweenState.Playing;
+        Begun = false;
     }
 
     /// <summary>Advances a tween that runs on its own clock; called by the runner.</summary>

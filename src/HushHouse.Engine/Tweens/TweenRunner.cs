@@ -5,7 +5,9 @@ namespace HushHouse.Engine.Tweens;
 /// <summary>
 /// Makes and runs the world's tweens. Main thread only. The frame calls <see cref="Advance"/> right after the
 /// timed routines; every running tween writes its target then, and completion callbacks run there too.
-/// Making a tween allocates it; advancing allocates nothing.
+/// Making a tween allocates it; advancing allocates nothing. A move or turn started with <see cref="StartMove"/> or
+/// <see cref="StartTurn"/> gives no handle out, so the runner hands it out again once it has ended: after
+/// <see cref="Reserve"/>, those allocate nothing either.
 /// </summary>
 /// <remarks>
 /// Every tween plays from the moment it is made (see <see cref="Tween"/>); the ease is
@@ -20,6 +22,8 @@ public sealed class TweenRunner
     private readonly World _world;
     private readonly List<Tween> _running = new();
     private readonly List<Tween> _added = new();
+    private readonly List<PositionTween> _freeMoves = new();
+    private readonly List<RotationTween> _freeTurns = new();
 
     internal TweenRunner(World world) => _world = world;
 
@@ -83,6 +87,80 @@ public sealed class TweenRunner
         return Add(new FloatTween(this, getter, setter, to, duration));
     }
 
+    /// <summary>
+    /// As <see cref="MoveTo"/> with <paramref name="ease"/>, tied to <paramref name="link"/> (see <see cref="Tween.LinkTo"/>),
+    /// for a caller that keeps no hold of it: it cannot be paused, killed or waited for, and plays exactly as the
+    /// tween <see cref="MoveTo"/> makes.
+    /// </summary>
+    public void StartMove(Transform target, Vector3 worldPosition, float duration, TweenEase ease, SceneObject? link = null)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (_freeMoves.Count == 0)
+        {
+            var made = new PositionTween(this, target, worldPosition, duration) { Unheld = true };
+            made.WithEase(ease);
+            if (link is not null)
+            {
+                made.LinkTo(link);
+            }
+
+            Add(made);
+            return;
+        }
+
+        var tween = _freeMoves[^1];
+        tween.Restart(target, worldPosition, duration, ease, link);
+        _freeMoves.RemoveAt(_freeMoves.Count - 1);
+        Add(tween);
+    }
+
+    /// <summary>As <see cref="RotateTo"/> with <paramref name="ease"/> and <paramref name="link"/>, for a caller that keeps no hold of it (see <see cref="StartMove"/>).</summary>
+    public void StartTurn(Transform target, Vector3 localEulerDegrees, float duration, TweenEase ease, SceneObject? link = null)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var to = Euler.ToQuaternion(localEulerDegrees);
+        if (_freeTurns.Count == 0)
+        {
+            var made = new RotationTween(this, target, to, duration) { Unheld = true };
+            made.WithEase(ease);
+            if (link is not null)
+            {
+                made.LinkTo(link);
+            }
+
+            Add(made);
+            return;
+        }
+
+        var tween = _freeTurns[^1];
+        tween.Restart(target, to, duration, ease, link);
+        _freeTurns.RemoveAt(_freeTurns.Count - 1);
+        Add(tween);
+    }
+
+    /// <summary>Makes ready, ahead of play, enough moves and turns for that many of each to be started at once without allocating.</summary>
+    public void Reserve(int moves, int turns)
+    {
+        // The running lists hold them too while they play.
+        _running.EnsureCapacity(_running.Count + moves + turns);
+        _added.EnsureCapacity(_added.Count + moves + turns);
+        while (_freeMoves.Count < moves)
+        {
+            _freeMoves.Add(Ended(new PositionTween(this, null!, Vector3.Zero, 0f) { Unheld = true }));
+        }
+
+        while (_freeTurns.Count < turns)
+        {
+            _freeTurns.Add(Ended(new RotationTween(this, null!, Quaternion.Identity, 0f) { Unheld = true }));
+        }
+
+        static T Ended<T>(T tween) where T : Tween
+        {
+            tween.Kill();
+            return tween;
+        }
+    }
+
     /// <summary>A new, empty sequence; append parts to it in the same frame.</summary>
     public TweenSequence Sequence() => Add(new TweenSequence(this));
 
@@ -119,9 +197,25 @@ public sealed class TweenRunner
             {
                 _running[write++] = t;
             }
+            else if (!t.IsActive && t.Unheld)
+            {
+                Free(t);
+            }
         }
 
         _running.RemoveRange(write, _running.Count - write);
+    }
+
+    private void Free(Tween t)
+    {
+        if (t is PositionTween move)
+        {
+            _freeMoves.Add(move);
+        }
+        else if (t is RotationTween turn)
+        {
+            _freeTurns.Add(turn);
+        }
     }
 
     private static int Kill(List<Tween> list)

@@ -87,9 +87,7 @@ public sealed class Door : Component
         if (Transform.ChildCount > 0)
         {
             var leaf = Transform.GetChild(0);
-            World.Tweens.RotateTo(leaf, new(0f, openBack ? 90f : -90f, 0f), seconds)
-                .WithEase(TweenEase.OutBack)
-                .LinkTo(SceneObject);
+            World.Tweens.StartTurn(leaf, new(0f, openBack ? 90f : -90f, 0f), seconds, TweenEase.OutBack, SceneObject);
         }
 
         var own = Get<Collider>();

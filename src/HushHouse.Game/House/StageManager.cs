@@ -129,6 +129,8 @@ public sealed class StageManager : SingletonBehaviour<StageManager>
                 GameEvents.Raise(World, new StageBuilt(stage, rooms.Length, doors.Length, GetEntrances().Count, spownParams.Count));
                 // Every listener of the stage is live now; the first raise of each event to it in play costs nothing.
                 GameEvents.PrepareListeners(World);
+                // Every door opens once; the camera's glides overlap when the player steps quickly through rooms.
+                World.Tweens.Reserve(moves: 4, turns: doors.Length);
                 Enabled = true;
                 callback?.Invoke(true, stageParam);
             });
@@ -321,7 +323,7 @@ public sealed class StageManager : SingletonBehaviour<StageManager>
         }
 
         var target = room.Transform.Position;
-        World.Tweens.MoveTo(cameraParent, target, GlideSeconds).WithEase(TweenEase.InOutQuad).LinkTo(cameraParent.SceneObject);
+        World.Tweens.StartMove(cameraParent, target, GlideSeconds, TweenEase.InOutQuad, cameraParent.SceneObject);
         GameEvents.Raise(World, new CameraGlide(room.SceneObject.Name, target, GlideSeconds));
     }
 

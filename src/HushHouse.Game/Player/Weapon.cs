@@ -24,7 +24,8 @@ public sealed class Weapon : Component
     [Authored] private float damageTime = 2f;
     private Collider[] colliders = [];
     private bool isAttackState;
-    private readonly List<Transform> attacked = [];
+    // Room for the officers one swing strikes, made with the weapon rather than at its first hit.
+    private readonly List<Transform> attacked = new(4);
     public bool isAttacked;
 
     public WeaponMotionType MotionType => motionType;
@@ -52,6 +53,11 @@ public sealed class Weapon : Component
         var found = new List<Collider>();
         SceneObject.FindAllInTree(found);
         colliders = found.ToArray();
+        // The follower that a hand's taking it switches on, made with the weapon rather than at that moment.
+        if (Get<TransformFollow>() is null)
+        {
+            SceneObject.Add<TransformFollow>().Enabled = false;
+        }
     }
 
     /// <summary>Follows <paramref name="followTransform"/> from now on, colliders off. Without a bone the weapon stays

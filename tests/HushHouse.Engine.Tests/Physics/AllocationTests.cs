@@ -56,6 +56,26 @@ public sealed class AllocationTests : IDisposable
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void What_Jitter_allocates_is_counted_when_two_bodies_first_meet_and_not_after()
+    {
+        _s.Floor();
+        _s.Character("Player", new Vector3(0f, 0f, 0f));
+        _s.Seconds(1f);
+        var settled = _s.World.Physics.EngineAllocatedBytes;
+        _s.Seconds(1f);
+        Assert.Equal(settled, _s.World.Physics.EngineAllocatedBytes);
+
+        // A crate dropped on the floor beside the player: a pair of shapes Jitter has not seen, then rest.
+        var crate = _s.Box("Crate", new Vector3(1.5f, 2f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
+        crate.Add<RigidBody>();
+        _s.Seconds(2f);
+        var met = _s.World.Physics.EngineAllocatedBytes;
+        Assert.True(met > settled, "the first contact of a new pair allocated nothing in Jitter");
+        _s.Seconds(1f);
+        Assert.Equal(met, _s.World.Physics.EngineAllocatedBytes);
+    }
+
     private static int Total(List<ContactCounter> counters)
     {
         var n = 0;

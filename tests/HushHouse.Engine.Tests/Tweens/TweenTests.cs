@@ -254,6 +254,79 @@ public sealed class TweenTests
         }
     }
 
+    [Theory]
+    [InlineData(TweenEase.InOutQuad)]
+    [InlineData(TweenEase.OutBack)]
+    public void A_started_move_and_turn_write_what_a_held_tween_writes_frame_by_frame(TweenEase ease)
+    {
+        var (held, unheld) = (NewTransform("held"), NewTransform("unheld"));
+        foreach (var t in new[] { held, unheld })
+        {
+            t.LocalPosition = new Vector3(1f, 0f, 1f);
+            t.LocalEulerAngles = new Vector3(0f, 30f, 0f);
+        }
+
+        Tweens.MoveTo(held, new Vector3(4f, 0f, -2f), 0.5f).WithEase(ease);
+        Tweens.RotateTo(held, new Vector3(0f, 120f, 0f), 0.4f).WithEase(ease);
+        Tweens.StartMove(unheld, new Vector3(4f, 0f, -2f), 0.5f, ease);
+        Tweens.StartTurn(unheld, new Vector3(0f, 120f, 0f), 0.4f, ease);
+        for (var i = 0; i < 40; i++)
+        {
+            _t.Frame();
+            Assert.Equal(held.LocalPosition, unheld.LocalPosition);
+            Assert.Equal(held.LocalRotation, unheld.LocalRotation);
+        }
+
+        Assert.Equal(new Vector3(4f, 0f, -2f), unheld.Position);
+    }
+
+    [Fact]
+    public void Started_moves_and_turns_are_handed_out_again_once_ended_with_nothing_of_their_last_run_and_allocate_nothing_after_a_reserve()
+    {
+        var (camera, door, other) = (NewTransform("camera"), NewTransform("door"), NewTransform("other"));
+        var owner = _t.World.CreateObject("owner");
+        Tweens.Reserve(moves: 2, turns: 1);
+        _t.Frame();
+
+        var before = 0L;
+        var (landed, left) = (new Vector3[4], new int[4]);
+        for (var round = 0; round < 4; round++)
+        {
+            // The first round runs code the process has not run yet, which the runtime prepares on first use.
+            if (round == 1)
+            {
+                before = GC.GetAllocatedBytesForCurrentThread();
+            }
+
+            // Two glides at once (the second starts while the first runs), and a door's turn.
+            Tweens.StartMove(camera, new Vector3(round + 1f, 0f, 0f), 0.3f, TweenEase.InOutQuad);
+            _t.Frames(5);
+            Tweens.StartMove(camera, new Vector3(0f, 0f, round + 1f), 0.3f, TweenEase.InOutQuad);
+            Tweens.StartTurn(door, new Vector3(0f, 90f * (round + 1), 0f), 0.2f, TweenEase.OutBack);
+            _t.Frames(30);
+            (landed[round], left[round]) = (camera.Position, Tweens.ActiveCount);
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal([new(0f, 0f, 1f), new(0f, 0f, 2f), new(0f, 0f, 3f), new(0f, 0f, 4f)], landed);
+        Assert.Equal([0, 0, 0, 0], left);
+        Assert.Equal(0, allocated);
+
+        // One tied to an owner that goes ends with it; handed out again, it is tied to nothing and plays to its end.
+        Tweens.StartMove(other, new Vector3(5f, 0f, 0f), 0.5f, TweenEase.Linear, owner);
+        _t.Frames(3);
+        owner.Destroy();
+        _t.Frames(2);
+        var stoppedAt = other.Position;
+        Assert.NotEqual(new Vector3(5f, 0f, 0f), stoppedAt);
+        Assert.Equal(0, Tweens.ActiveCount);
+        Tweens.StartMove(other, Vector3.Zero, 0.2f, TweenEase.Linear);
+        Tweens.StartMove(camera, Vector3.Zero, 0.2f, TweenEase.Linear);
+        _t.Frames(15);
+        Assert.Equal(Vector3.Zero, other.Position);
+        Assert.Equal(Vector3.Zero, camera.Position);
+    }
+
     private static float DeltaAngle(float a, float b)
     {
         var d = (b - a) % 360f;

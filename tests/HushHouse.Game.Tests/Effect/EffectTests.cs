@@ -61,6 +61,24 @@ public sealed class EffectTests : IDisposable
     }
 
     [Fact]
+    public void Played_again_during_the_wait_after_a_stop_the_effect_runs_its_new_life_and_ends_once_after_it()
+    {
+        WarmUp();
+        var (first, second) = (0, 0);
+        var fx = M.Play(1, Vector3.Zero, () => first++)!;
+        _w.Frames(10, 0.02f);
+        fx.Stop();
+        _w.Frames(10, 0.02f);
+        fx.Play(Vector3.One, () => second++);
+        // Past the old stop's wait: the new play goes on to its own lifetime (1 s), then its own wait (0.5 s).
+        _w.Frames(30, 0.02f);
+        Assert.True(fx.IsPlaying);
+        _w.Frames(21 + 25, 0.02f);
+        Assert.False(fx.IsPlaying);
+        Assert.Equal((0, 1), (first, second));
+    }
+
+    [Fact]
     public void With_no_wait_a_stop_ends_within_the_call()
     {
         WarmUp();

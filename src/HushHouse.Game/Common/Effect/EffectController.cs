@@ -1,7 +1,6 @@
 using System.Numerics;
 using HushHouse.Engine;
 using HushHouse.Engine.Particles;
-using HushHouse.Engine.Routines;
 using HushHouse.Game.Common.Pool;
 
 namespace HushHouse.Game.Common.Effect;
@@ -24,6 +23,12 @@ public class EffectController : Component, IId
     private ParticleEffect? _ps;
     private Action? endCallback;
     private bool _stopped;
+
+    // A stop's wait before the deactivation: kept here rather than in a routine, which would be made anew at every
+    // stop of every hit's effect. Ends in the first frame after the stop's whose scaled time has reached it.
+    private bool _ending;
+    private double _endAt;
+    private long _stoppedInFrame;
 
     public int ID => id;
 
@@ -56,6 +61,7 @@ public class EffectController : Component, IId
     {
         time = 0f;
         _stopped = false;
+        _ending = false;
         this.endCallback = endCallback;
         Transform.Position = pos;
         SceneObject.SetActive(true);
@@ -92,7 +98,9 @@ public class EffectController : Component, IId
         ps?.Stop(withChildren: true);
         if (SceneObject.ActiveInHierarchy)
         {
-            StartRoutine(WaitInActive());
+            _ending = true;
+            _endAt = World.Clock.TimeAsDouble + waitInactiveAtStop;
+            _stoppedInFrame = World.Clock.FrameCount;
         }
     }
 
@@ -102,14 +110,22 @@ public class EffectController : Component, IId
         endCallback?.Invoke();
     }
 
-    private IEnumerator<Wait> WaitInActive()
-    {
-        yield return Wait.Seconds(waitInactiveAtStop);
-        OnEnd();
-    }
+    // Switched off while waiting, the effect is back in the pool already: nothing is left to end.
+    protected override void OnDisabled() => _ending = false;
 
     protected override void OnLateFrame()
     {
+        if (_ending)
+        {
+            if (World.Clock.FrameCount > _stoppedInFrame && World.Clock.TimeAsDouble + 1e-6 >= _endAt)
+            {
+                _ending = false;
+                OnEnd();
+            }
+
+            return;
+        }
+
         if (isfollow)
         {
             if (follow.Exists())
