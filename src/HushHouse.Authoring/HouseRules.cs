@@ -175,6 +175,7 @@ public static class HouseRules
         }
 
         CheckStartReach(plan, layout, content, Problem);
+        CheckStartClear(plan, content, Problem);
 
         CheckOutside(plan.leavePoint, "leavePoint");
         for (var i = 0; i < plan.spawnPoints.Count; i++)
@@ -411,6 +412,53 @@ public static class HouseRules
                     $"until the player steps away; move it or the start {F(radius - gap + 0.05f)} m apart");
             }
         }
+    }
+
+    // A start inside a piece of furniture puts the player's body into it on the first step of physics, which throws the player out
+    // of it at speed, or through a wall. Measured with the body capsule and each piece's own box, turned exactly; a trigger (a rug) is walked over.
+    private static void CheckStartClear(HousePlan plan, ContentStore content, Action<string, string> problem)
+    {
+        var capsules = new List<CapsuleCollider>();
+        content.Load<Template>(PlayerPath)?.Root.GetAll(capsules);
+        var body = capsules.Find(c => !c.IsTrigger);
+        if (body is null)
+        {
+            return;
+        }
+
+        var start = plan.playerStart.at + new Vector2(body.Center.X, body.Center.Z);
+        for (var i = 0; i < plan.furniture.Count; i++)
+        {
+            var piece = plan.furniture[i];
+            var thing = $"furniture[{i}] \"{piece.template}\"";
+            var box = content.Load<Template>(FurniturePath(piece.template))?.Root.Get<BoxCollider>();
+            if (box is null || box.IsTrigger)
+            {
+                continue;
+            }
+
+            var gap = Distance(OwnRect(box), InFrameOf(piece, start));
+            if (gap < body.Radius)
+            {
+                problem("playerStart", $"{At(plan.playerStart.at)} is {F(gap)} m from {thing}, inside the player's {F(body.Radius)} m " +
+                    $"radius; move the start {F(body.Radius - gap + 0.05f)} m further from it");
+            }
+        }
+    }
+
+    // A piece's box is square to the axes in its own frame, so a turn off the right angles is measured exactly
+    // rather than by the rectangle around it.
+    private static Vector2 InFrameOf(HousePiece piece, Vector2 p)
+    {
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -piece.turn * MathF.PI / 180f);
+        var local = Vector3.Transform(new Vector3(p.X - piece.at.X, 0f, p.Y - piece.at.Y), turn);
+        return new Vector2(local.X, local.Z);
+    }
+
+    private static HouseRect OwnRect(BoxCollider box)
+    {
+        var half = new Vector2(box.Size.X, box.Size.Z) / 2;
+        return new HouseRect(box.Center.X - half.X, box.Center.Z - half.Y, box.Center.X + half.X, box.Center.Z + half.Y);
     }
 
     private static float Distance(HouseRect r, Vector2 p)

@@ -55,6 +55,9 @@ public sealed class HouseRulesTests : IDisposable
         { "a crowd of furniture", p => p.furniture.AddRange(Enumerable.Range(0, HouseRules.MaxPieces).Select(_ => new HousePiece { template = "Table", at = new Vector2(2.5f, 3) })), "furniture and items: 151 are more than the 150" },
         { "a start beside a door", p => p.playerStart.at = new Vector2(2.5f, 1.2f), "playerStart: [2.5, 1.2] is within the player's reach of door \"Front\"" },
         { "a weapon at the start", p => p.items.Add(new() { template = "Weapons/Bat", at = new Vector2(2.6f, 2.2f), turn = 45 }), "items[0] \"Weapons/Bat\": lies within the player's reach at the start" },
+        { "a start against a table", p => p.playerStart.at = new Vector2(2.5f, 2.3f), "playerStart: [2.5, 2.3] is 0.2 m from furniture[0] \"Table\", inside the player's 0.32 m radius; move the start 0.17 m further from it" },
+        { "a start inside a table", p => p.playerStart.at = new Vector2(2.5f, 3), "playerStart: [2.5, 3] is 0 m from furniture[0] \"Table\"" },
+        { "a start against a turned table", p => { p.furniture[0].turn = 90; p.playerStart.at = new Vector2(1.8f, 3); }, "playerStart: [1.8, 3] is 0.2 m from furniture[0] \"Table\"" },
         { "a flood of officers", p => p.spawns.AddRange(Enumerable.Range(0, HouseRules.MaxSpawns).Select(_ => new HouseSpawn { seconds = 2, point = "Gate" })), "spawns: 41 are more than the 40" },
     };
 
@@ -87,6 +90,19 @@ public sealed class HouseRulesTests : IDisposable
         var problems = HouseRules.Check(plan, "Houses/House_900.json", _w.World.Content);
         Assert.True(problems.Any(p => p.StartsWith("Houses/House_900.json: ", StringComparison.Ordinal) && p.Contains(expected, StringComparison.Ordinal)),
             $"{rule}: expected \"{expected}\" among: {string.Join(" | ", problems)}");
+    }
+
+    // Clear of a turned piece by its own box, not by the larger rectangle around it; exactly the radius away is clear.
+    [Theory]
+    [InlineData(3.35f, 3.85f, 45f)]
+    [InlineData(2.5f, 2.17f, 0f)]
+    [InlineData(1.37f, 3f, 0f)]
+    public void A_start_a_body_radius_clear_of_every_piece_breaks_no_rule(float x, float z, float turn)
+    {
+        var plan = Small();
+        plan.furniture[0].turn = turn;
+        plan.playerStart.at = new Vector2(x, z);
+        Assert.DoesNotContain(HouseRules.Check(plan, "Houses/House_900.json", _w.World.Content), p => p.Contains("playerStart", StringComparison.Ordinal));
     }
 
     [Fact]

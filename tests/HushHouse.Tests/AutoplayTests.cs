@@ -29,6 +29,9 @@ public sealed class AutoplayTests : IDisposable
     [InlineData("random", 0)]
     [InlineData("guard", 1)]
     [InlineData("doorway", 1)]
+    [InlineData("guard-body", 1)]
+    [InlineData("hold-entrance", 1)]
+    [InlineData("hunt", 1)]
     public void A_scripted_player_opens_the_stage_asked_for_and_plays_it(string player, int weaponsAtLeast)
     {
         var trace = Path.Combine(_scratch.Root, "trace.jsonl");

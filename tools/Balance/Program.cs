@@ -12,16 +12,19 @@ const string Usage = """
     Usage: dotnet run -c Release --project tools/Balance [-- options]
       --seeds N        plays per stage and player (default 20)
       --stages LIST    stages to play, such as 1,3 (default: every house plan)
-      --players LIST   players, from idle, bot, random, guard, doorway (default: all)
-      --jobs N         runs at once (default: one per core)
-      --short          CI: stage 1, one seed each; fails unless the idle player loses and the bot clears
-      --no-write       print the table only; a full run otherwise writes it into docs/balance.md
+      --players LIST   players, from idle, bot, random, guard, doorway, guard-body, hold-entrance, hunt (default: all)
+      --jobs N         runs at once (default: half the cores, the machine being shared)
+      --short          CI: stage 1, one seed of idle, bot and guard-body; fails unless the idle player loses and
+                       the bot clears
+      --no-write       print the table only; a full run (no --seeds, --stages or --players) otherwise writes it
+                       into docs/balance.md
     """;
 
 var seeds = 20;
 int[]? stages = null;
 string[] players = [.. Run.Players];
-var jobs = Environment.ProcessorCount;
+var jobs = Math.Max(1, Environment.ProcessorCount / 2);
+var full = true;
 var shortForm = false;
 var write = true;
 for (var i = 0; i < args.Length; i++)
@@ -31,12 +34,15 @@ for (var i = 0; i < args.Length; i++)
     {
         case "--seeds":
             seeds = int.Parse(Value(), CultureInfo.InvariantCulture);
+            full = false;
             break;
         case "--stages":
             stages = [.. Value().Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture))];
+            full = false;
             break;
         case "--players":
             players = Value().Split(',');
+            full = false;
             if (players.FirstOrDefault(p => !Run.Players.Contains(p)) is { } unknown)
             {
                 Console.Error.WriteLine($"balance: no player '{unknown}'");
@@ -78,6 +84,7 @@ if (shortForm)
 {
     stages = [1];
     seeds = 1;
+    players = ["idle", "bot", "guard-body"];
     write = false;
 }
 
@@ -99,6 +106,11 @@ foreach (var plan in plans)
 }
 
 var temp = Directory.CreateTempSubdirectory("hushhouse-balance-");
+
+// Every stage is played on a clock 2 s longer than its own: a trace says what the stage's own clock and one 2 s
+// shorter would have ended in too (nothing before the end depends on the clock's length), so one play answers
+// for all three clocks.
+var resources = Lengthened(Path.Combine(root, "content", "Resources"), Path.Combine(temp.FullName, "Resources"), Run.ClockShift);
 var results = new ConcurrentBag<RunResult>();
 var done = 0;
 var clock = Stopwatch.StartNew();
@@ -107,7 +119,7 @@ try
 {
     await Parallel.ForEachAsync(work, new ParallelOptions { MaxDegreeOfParallelism = jobs }, async (run, token) =>
     {
-        results.Add(await run.Play(game, root, temp.FullName, token));
+        results.Add(await run.Play(game, root, resources, temp.FullName, token));
         var n = Interlocked.Increment(ref done);
         lock (progressLock)
         {
@@ -155,13 +167,43 @@ if (shortForm)
     return ok ? 0 : 1;
 }
 
-if (write)
+if (write && full)
 {
-    var command = "dotnet run -c Release --project tools/Balance" + (args.Length > 0 ? " -- " + string.Join(' ', args) : "");
-    Table.WriteInto(Path.Combine(root, "docs", "balance.md"), command, table);
+    Table.WriteInto(Path.Combine(root, "docs", "balance.md"), "dotnet run -c Release --project tools/Balance", table);
+}
+else if (write)
+{
+    Console.Error.WriteLine("balance: a run of some stages, players or seeds is not written into docs/balance.md");
 }
 
 return failed.Count == 0 ? 0 : 1;
+
+// A copy of the resources whose stage templates' clocks run `shift` seconds longer.
+static string Lengthened(string from, string to, float shift)
+{
+    foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+    {
+        Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+    }
+
+    Directory.CreateDirectory(to);
+    foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+    {
+        var target = Path.Combine(to, Path.GetRelativePath(from, file));
+        if (Path.GetFileName(Path.GetDirectoryName(file)) == "Stages" && file.EndsWith(".json", StringComparison.Ordinal))
+        {
+            var text = System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(file), "(\"stageSeconds\":\\s*)([0-9.]+)",
+                m => m.Groups[1].Value + (float.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture) + shift).ToString(CultureInfo.InvariantCulture));
+            File.WriteAllText(target, text);
+        }
+        else
+        {
+            File.Copy(file, target);
+        }
+    }
+
+    return to;
+}
 
 static string? FindRoot()
 {
@@ -211,9 +253,15 @@ namespace HushHouse.Tools.Balance
     /// <summary>One play: a stage, a player and a seed.</summary>
     internal sealed record Run(StagePlan Plan, string Player, int Seed)
     {
-        public static readonly string[] Players = ["idle", "bot", "random", "guard", "doorway"];
+        public static readonly string[] Players = ["idle", "bot", "random", "guard", "doorway", "guard-body", "hold-entrance", "hunt"];
 
-        public async Task<RunResult> Play(string game, string root, string temp, CancellationToken token)
+        /// <summary>The players who play as people do; the targets are judged by them.</summary>
+        public static readonly string[] People = ["random", "guard-body", "hold-entrance", "hunt"];
+
+        /// <summary>Seconds each clock is moved either way to see how much a stage hangs on its clock.</summary>
+        public const float ClockShift = 2f;
+
+        public async Task<RunResult> Play(string game, string root, string resources, string temp, CancellationToken token)
         {
             var tag = $"s{Plan.Stage}-{Player}-{Seed}";
             var settings = Path.Combine(temp, tag + ".settings.json");
@@ -223,7 +271,7 @@ namespace HushHouse.Tools.Balance
             await File.WriteAllTextAsync(settings, "{\"hushHouse\": \"settings\", \"playFirst\": 0}", token);
 
             // A few seconds past the clock for the title and the load; the first stage's end is all that is read.
-            var frames = (int)((Plan.Seconds + 4f) * 60f);
+            var frames = (int)((Plan.Seconds + ClockShift + 4f) * 60f);
             var start = new ProcessStartInfo("dotnet")
             {
                 RedirectStandardError = true,
@@ -235,7 +283,7 @@ namespace HushHouse.Tools.Balance
                 game, "--headless", "--frames", frames.ToString(CultureInfo.InvariantCulture),
                 "--stage", Plan.Stage.ToString(CultureInfo.InvariantCulture), "--autoplay", Player,
                 "--seed", Seed.ToString(CultureInfo.InvariantCulture), "--settings", settings, "--trace", trace,
-                "--root", Path.Combine(root, "content", "Resources"),
+                "--root", resources,
                 "--log", Path.Combine(temp, tag + ".log"),
             })
             {
@@ -278,12 +326,23 @@ namespace HushHouse.Tools.Balance
         }
     }
 
-    /// <summary>What one play's trace says, in seconds of stage time.</summary>
+    /// <summary>What one play's trace says, in seconds of stage time, for the stage's own clock and the clocks
+    /// <see cref="Run.ClockShift"/> shorter and longer (the play ran on the longer one).</summary>
     internal sealed record RunResult(Run Run)
     {
+        /// <summary>How the stage ends on its own clock.</summary>
         public Outcome Outcome { get; init; }
 
-        /// <summary>When the stage ended (its clock, or the loss).</summary>
+        /// <summary>How it ends on a clock shorter by the shift.</summary>
+        public Outcome Shorter { get; init; }
+
+        /// <summary>How it ends on a clock longer by the shift.</summary>
+        public Outcome Longer { get; init; }
+
+        /// <summary>A clear on its own clock with an officer examining the body as the time ran out.</summary>
+        public bool AtTheBell { get; init; }
+
+        /// <summary>When the stage ended on its own clock (the clock, or the loss).</summary>
         public float End { get; init; }
 
         /// <summary>When the first officer came through an entrance; null if none did.</summary>
@@ -298,9 +357,11 @@ namespace HushHouse.Tools.Balance
         {
             float? start = null;
             float? firstInside = null;
+            float? over = null;
+            var cleared = false;
             var beats = new List<float>();
-            var outcome = Outcome.None;
-            var end = 0f;
+            var checks = new List<(float From, float To)>();
+            var examining = new Dictionary<string, float>();
             foreach (var line in lines)
             {
                 using var doc = JsonDocument.Parse(line);
@@ -318,6 +379,7 @@ namespace HushHouse.Tools.Balance
                 }
 
                 var t = time - start.Value;
+                var officer = e.TryGetProperty("officer", out var o) && o.ValueKind == JsonValueKind.String ? o.GetString()! : "";
                 switch (kind)
                 {
                     case "officer.arrived" when e.TryGetProperty("door", out var d) && d.ValueKind == JsonValueKind.True &&
@@ -328,17 +390,32 @@ namespace HushHouse.Tools.Balance
                     case "officer.struck":
                         beats.Add(t);
                         break;
+                    case "officer.check.begun" when e.TryGetProperty("isBody", out var b) && b.ValueKind == JsonValueKind.True:
+                        examining[officer] = t;
+                        break;
+                    case "officer.check.finished":
+                    case "officer.state" when e.TryGetProperty("state", out var st) && st.GetString() != "Check":
+                        if (examining.Remove(officer, out var from))
+                        {
+                            checks.Add((from, t));
+                        }
+
+                        break;
                     case "stage.cleared":
-                        outcome = Outcome.Cleared;
+                        cleared = true;
                         break;
                     case "game.over":
-                        outcome = Outcome.Lost;
+                        over = t;
                         break;
                 }
 
-                if (outcome != Outcome.None)
+                if (cleared || over is not null)
                 {
-                    end = t;
+                    foreach (var (_, from) in examining)
+                    {
+                        checks.Add((from, float.PositiveInfinity));
+                    }
+
                     break;
                 }
             }
@@ -348,20 +425,32 @@ namespace HushHouse.Tools.Balance
                 return new RunResult(run) { Error = "the stage was never built" };
             }
 
-            if (outcome == Outcome.None)
+            if (!cleared && over is null)
             {
                 return new RunResult(run) { Error = "the stage neither cleared nor was lost" };
             }
 
+            var clock = run.Plan.Seconds;
+            Outcome On(float length) => over is { } lost && lost < length ? Outcome.Lost : Outcome.Cleared;
+            var end = over is { } l && l < clock ? l : clock;
             var quiet = 0f;
             var last = 0f;
-            foreach (var b in beats.Append(end))
+            foreach (var beat in beats.Where(b => b <= end).Append(end))
             {
-                quiet = MathF.Max(quiet, b - last);
-                last = b;
+                quiet = MathF.Max(quiet, beat - last);
+                last = beat;
             }
 
-            return new RunResult(run) { Outcome = outcome, End = end, FirstInside = firstInside, LongestQuiet = quiet };
+            return new RunResult(run)
+            {
+                Outcome = On(clock),
+                Shorter = On(clock - Run.ClockShift),
+                Longer = On(clock + Run.ClockShift),
+                AtTheBell = On(clock) == Outcome.Cleared && checks.Any(c => c.From < clock && c.To > clock),
+                End = end,
+                FirstInside = firstInside is { } f && f <= end ? f : null,
+                LongestQuiet = quiet,
+            };
         }
     }
 
@@ -371,9 +460,6 @@ namespace HushHouse.Tools.Balance
         private const string Begin = "<!-- balance table: made by tools/Balance, do not edit by hand -->";
         private const string End = "<!-- end of balance table -->";
 
-        // The simple strategies: the scripted players a newcomer stands for (the bot and the idle player are not).
-        private static readonly string[] Simple = ["random", "guard", "doorway"];
-
         public string Markdown { get; private init; } = "";
 
         public List<string> Verdicts { get; } = [];
@@ -381,6 +467,8 @@ namespace HushHouse.Tools.Balance
         public static Table Make(List<StagePlan> plans, string[] players, int seeds, List<RunResult> results)
         {
             var strategies = players.Where(p => p != "idle").ToList();
+            var people = Run.People.Where(players.Contains).ToList();
+            var plansOfPeople = people.Where(p => p != "random").ToList();
             var sb = new StringBuilder();
             sb.Append("| stage | length s | rooms | officers | idle loss s |");
             foreach (var p in strategies)
@@ -392,8 +480,23 @@ namespace HushHouse.Tools.Balance
             sb.Append("|---|---|---|---|---|");
             sb.Append(string.Concat(Enumerable.Repeat("---|", strategies.Count)));
             sb.AppendLine("---|---|");
+            var clock = new StringBuilder();
+            if (people.Count > 0)
+            {
+                clock.Append("| stage |");
+                foreach (var p in people)
+                {
+                    clock.Append(CultureInfo.InvariantCulture, $" {p}: −{F(Run.ClockShift)} s / clock / +{F(Run.ClockShift)} s, at the bell |");
+                }
+
+                clock.AppendLine();
+                clock.Append("|---|");
+                clock.AppendLine(string.Concat(Enumerable.Repeat("---|", people.Count)));
+            }
+
             var table = new Table();
             var bestBefore = int.MaxValue;
+            Dictionary<string, int>? before = null;
             foreach (var plan in plans)
             {
                 var of = results.Where(r => r.Run.Plan.Stage == plan.Stage && r.Error is null).ToList();
@@ -446,27 +549,58 @@ namespace HushHouse.Tools.Balance
                     Verdict(qu <= 15f, $"no stretch over 15 s without an officer entering a room or struck ({F(qu)})");
                 }
 
-                var simple = Simple.Where(clears.ContainsKey).ToList();
-                if (simple.Count > 0)
+                if (people.Count == 0)
                 {
-                    var best = simple.Max(p => clears[p]);
-                    Verdict(best <= bestBefore, $"the best simple strategy's clears do not rise from the stage before ({best})");
-                    bestBefore = best;
-                    if (plan.Stage == 1)
-                    {
-                        var fair = simple.Where(p => p != "random").Select(p => clears[p]).DefaultIfEmpty(0).Max();
-                        Verdict(fair * 20 >= 15 * seeds, $"a simple strategy clears 15 of 20 or more ({fair} / {seeds})");
-                        if (clears.TryGetValue("random", out var random))
-                        {
-                            Verdict(random * 20 <= 3 * seeds, $"random play clears at most 3 of 20 ({random} / {seeds})");
-                        }
-                    }
+                    continue;
+                }
 
-                    if (plans.Count > 1 && plan.Stage == plans.Max(p => p.Stage))
+                clock.Append(CultureInfo.InvariantCulture, $"| {plan.Stage} |");
+                foreach (var p in people)
+                {
+                    var mine = of.Where(r => r.Run.Player == p).ToList();
+                    var shorter = mine.Count(r => r.Shorter == Outcome.Cleared);
+                    var longer = mine.Count(r => r.Longer == Outcome.Cleared);
+                    var bell = mine.Count(r => r.AtTheBell);
+                    clock.Append(CultureInfo.InvariantCulture, $" {shorter} / {clears[p]} / {longer}, {bell} |");
+                    Verdict(Math.Abs(shorter - clears[p]) * 20 <= 4 * seeds && Math.Abs(longer - clears[p]) * 20 <= 4 * seeds,
+                        $"{p}: a clock {F(Run.ClockShift)} s shorter or longer moves its clears by 4 of 20 at most ({shorter}, {clears[p]}, {longer})");
+                    Verdict(clears[p] == 0 || bell * 2 < clears[p], $"{p}: fewer than half its clears are at the bell ({bell} of {clears[p]})");
+                    if (before is not null && before.TryGetValue(p, out var was))
                     {
-                        Verdict(best * 20 <= 5 * seeds, $"no simple strategy clears more than 5 of 20 ({best} / {seeds})");
+                        Verdict((clears[p] - was) * 20 <= 2 * seeds, $"{p}: its clears rise by 2 of 20 at most from the stage before ({was} → {clears[p]})");
                     }
                 }
+
+                clock.AppendLine();
+                before = clears;
+                if (plansOfPeople.Count == 0)
+                {
+                    continue;
+                }
+
+                var best = plansOfPeople.Max(p => clears[p]);
+                Verdict(best <= bestBefore, $"the best people-like plan's clears do not rise from the stage before ({best})");
+                bestBefore = best;
+                if (plan.Stage == 1)
+                {
+                    var fair = plansOfPeople.Count(p => clears[p] * 20 >= 15 * seeds);
+                    Verdict(fair >= 2, $"two people-like plans clear 15 of 20 or more ({fair} do)");
+                    if (clears.TryGetValue("random", out var random))
+                    {
+                        Verdict(random * 20 <= 3 * seeds, $"random play clears at most 3 of 20 ({random} / {seeds})");
+                    }
+                }
+
+                if (plans.Count > 1 && plan.Stage == plans.Max(p => p.Stage))
+                {
+                    Verdict(best * 20 >= 1 * seeds && best * 20 <= 5 * seeds, $"the best people-like plan clears 1 to 5 of 20 ({best} / {seeds})");
+                }
+            }
+
+            if (clock.Length > 0)
+            {
+                sb.AppendLine();
+                sb.Append(clock);
             }
 
             return new Table { Markdown = sb.ToString() }.With(table.Verdicts);

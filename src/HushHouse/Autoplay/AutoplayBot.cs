@@ -149,6 +149,8 @@ public class AutoplayBot : ITouchSource
             return;
         }
 
+        Scan();
+        Watch(now);
         if (player.GetState() != Player.State.Move)
         {
             // Mid-swing no gesture is heard; lifting now makes the next swipe start clean.
@@ -156,8 +158,13 @@ public class AutoplayBot : ITouchSource
             return;
         }
 
-        Scan();
         Play(player, now, touches);
+    }
+
+    /// <summary>Every frame of a running stage, mid-swing too, before any play: a player that looks at the stage
+    /// looks here. The bot reads the world as it needs it and does nothing.</summary>
+    protected virtual void Watch(float now)
+    {
     }
 
     /// <summary>One frame of play in a running stage, the player in Move and the finger free: the bot takes the
@@ -304,7 +311,7 @@ public class AutoplayBot : ITouchSource
         return true;
     }
 
-    private Vector3 NextCorner(Vector3 from, Vector3 to)
+    protected Vector3 NextCorner(Vector3 from, Vector3 to)
     {
         var surface = NavSurface.FindActive(world);
         var data = surface.Exists() ? surface.Data : null;

@@ -34,7 +34,8 @@ public static class CommandLine
           --stats              at exit print frames, mean and worst frame time, bytes allocated per frame
           --fps                show the frame rate in the top-left corner
           --autoplay [NAME]    let the bot play, through the same touches a finger makes; NAME picks a scripted
-                               player of the balance runs instead: idle, random, guard, doorway (docs/balance.md)
+                               player of the balance runs instead: idle, random, guard, doorway, and the people-like
+                               guard-body, hold-entrance, hunt (docs/balance.md)
           --debug-draw         start with debug drawing on (nav data, paths, colliders, contacts, sweeps; F3 toggles)
           --uncapped           in a window: no vsync and no frame cap (for measuring)
           --record FILE        write what is played (touches, keys, frame times) as an input script to FILE
