@@ -285,12 +285,12 @@ public sealed class BodyWatch : Component, IGameEventListener, IBillboardSource
 
         var screen = World.Screen;
         var text = Warning ? LabelWarn : LabelCalm;
-        var size = 22f;
+        var size = WorldText.FontSize(screen.Height, 1.1f);
         var width = text.Length * size * 0.62f;
         // The label sits beside the marker on the side towards the screen's middle, in the overlay's top-left pixels.
-        var x = markerAt.X - (width * 0.5f) - (markerDir.X * 52f);
-        var y = screen.Height - markerAt.Y - (size * 0.5f) + (markerDir.Y * 46f);
-        PickupCues.Shadowed(overlay, new RectangleF(x, y, width + 8f, size + 6f), text, Warning ? Warn : Calm, size);
+        var x = markerAt.X - (markerDir.X * (44f + (width * 0.5f)));
+        var y = screen.Height - markerAt.Y + (markerDir.Y * (40f + size));
+        WorldText.Label(overlay, x, y, text, WorldText.Light, size, Warning ? WorldText.WarnPlate : WorldText.Plate);
     }
 
     // Where the marker goes: on the line from the screen's middle to the body, inside the edges. False while the body

@@ -97,6 +97,9 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
         Hide(pauseUI);
         Hide(optionsUI);
         Hide(quitUI);
+
+        // Every screen exists by now, so the chosen text size reaches all of them.
+        Feedback.MenuText.Apply(World, options.TextSize / 100f);
     }
 
     protected override void OnFrame()
@@ -305,6 +308,10 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
                 var i = Array.IndexOf(GameOptions.Speeds, options.Speed);
                 options.Speed = GameOptions.Speeds[(i + 1) % GameOptions.Speeds.Length];
                 break;
+            case "TextSize":
+                var t = Array.IndexOf(GameOptions.TextSizes, options.TextSize);
+                options.TextSize = GameOptions.TextSizes[(t + 1) % GameOptions.TextSizes.Length];
+                break;
             case "Done":
                 CloseOptions();
                 return;
@@ -321,6 +328,7 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
             "Fullscreen" => (GameOptions.FullscreenKey, options.Fullscreen ? 1 : 0),
             "Vibration" => (GameOptions.VibrationKey, options.Vibration ? 1 : 0),
             "ReduceMotion" => (GameOptions.ReduceMotionKey, options.ReduceMotion ? 1 : 0),
+            "TextSize" => (GameOptions.TextSizeKey, options.TextSize),
             _ => (GameOptions.SpeedKey, options.Speed),
         };
         GameEvents.Raise(new SettingWritten(key, value));
@@ -344,6 +352,7 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
         ui.SetButtonText("Vibration", options.Vibration ? "Vibration: on" : "Vibration: off");
         ui.SetButtonText("ReduceMotion", options.ReduceMotion ? "Reduce motion: on" : "Reduce motion: off");
         ui.SetButtonText("Speed", $"Game speed: {options.Speed}%");
+        ui.SetButtonText("TextSize", options.TextSize switch { 100 => "Text size: normal", 125 => "Text size: large", _ => "Text size: largest" });
     }
 
     private static void Hide(MenuScreen? menu) => menu?.Hide();
