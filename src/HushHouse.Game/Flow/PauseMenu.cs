@@ -12,7 +12,7 @@ namespace HushHouse.Game.Flow;
 /// (<c>world.Window</c>): the clock's time scale goes to 0 (the stage clock, officers, player, physics, effects and
 /// the tweens of play stop; the menus animate on unscaled time), the music ducks, and the pause screen offers
 /// Resume, Restart stage, Options and Quit to title; Escape again (or start) resumes. Nothing pauses on the title,
-/// the introduction, the result or the game-over screen. On the title, Escape asks whether to quit.
+/// the introduction, the result or the game-over screen. On the title, Escape and Quit ask whether to quit.
 /// </summary>
 /// <remarks>
 /// The options are read from the stored settings when this is created and put into effect at once (volumes, fullscreen,
@@ -236,7 +236,9 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
                 OpenOptions(fromTitle: true);
                 break;
             case "Btn_Quit":
-                World.Window.RequestClose();
+                // The same question as Escape's: a press on the wrong button must not end the game at once.
+                InGameScene.I?.titleUI?.SceneObject.SetActive(false);
+                quitUI?.Show();
                 break;
             case "Btn_Houses":
                 if (World.Content.HasScene(HousesScene))
