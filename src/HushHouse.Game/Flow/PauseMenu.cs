@@ -37,6 +37,7 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
     private float timeScaleBeforePause = 1f;
     private bool wasFocused = true;
     private bool optionsFromTitle;
+    private bool helpOpen;
 
     public bool Paused { get; private set; }
 
@@ -117,6 +118,12 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
             options.Write(World);
         }
 
+        if (helpOpen)
+        {
+            // The pages turn with their own keys; the pause waits under them.
+            return;
+        }
+
         if (optionsUI is { IsShown: true })
         {
             if (back)
@@ -188,6 +195,7 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
         World.Clock.TimeScale = 0f;
         options.Apply(World, baseMusic, baseEffects, PausedMusic);
         pauseUI?.Show();
+        pauseUI?.SetLabelText("Controls", Feedback.ControlsText.For(Feedback.ControlsText.InUse));
         GameEvents.Raise(new GamePaused(reason));
     }
 
@@ -221,6 +229,9 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
             case "Options":
                 OpenOptions(fromTitle: false);
                 break;
+            case "Help":
+                ShowHelp(fromTitle: false);
+                break;
             case "ToTitle":
                 Resume("title");
                 InGameScene.I?.ReturnToTitle();
@@ -234,6 +245,9 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
         {
             case "Btn_Options":
                 OpenOptions(fromTitle: true);
+                break;
+            case "Btn_Help":
+                ShowHelp(fromTitle: true);
                 break;
             case "Btn_Quit":
                 // The same question as Escape's: a press on the wrong button must not end the game at once.
@@ -261,6 +275,35 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
         quitUI?.Hide();
         InGameScene.I?.titleUI?.SceneObject.SetActive(true);
         World.Ui.Focus(InGameScene.I?.titleUI?.playButton);
+    }
+
+    // The introduction again, on the screen's own unscaled time (a paused stage stays paused under it); closing it
+    // goes back where it was opened, never into a stage.
+    private void ShowHelp(bool fromTitle)
+    {
+        var scene = InGameScene.I;
+        var opening = scene?.openingUI;
+        if (opening is null)
+        {
+            return;
+        }
+
+        var behind = fromTitle ? (Engine.Component?)scene!.titleUI : pauseUI;
+        behind?.SceneObject.SetActive(false);
+        helpOpen = true;
+        opening.Show(() =>
+        {
+            helpOpen = false;
+            if (fromTitle)
+            {
+                scene!.titleUI?.SceneObject.SetActive(true);
+                World.Ui.Focus(scene.titleUI?.playButton);
+            }
+            else if (Paused)
+            {
+                pauseUI?.Show();
+            }
+        });
     }
 
     private void OpenOptions(bool fromTitle)
