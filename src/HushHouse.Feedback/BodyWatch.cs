@@ -60,6 +60,10 @@ public sealed class BodyWatch : Component, IGameEventListener, IBillboardSource
     private const string LabelWarn = "BODY!";
     private static readonly Color Calm = new(1f, 1f, 1f, 0.95f);
     private static readonly Color Warn = new(1f, 0.18f, 0.14f, 1f);
+    private static readonly Color Spent = new(0.25f, 0.05f, 0.05f, 0.85f);
+
+    // The alarm ring's outer radius in metres round the loupe: the examination ring's, grown by its pulse.
+    private const float AlarmRadius = 0.55f * 1.25f * 1.18f + 0.15f;
 
     private readonly List<Police> examining = new(4);
     private ExaminedObject? body;
@@ -285,12 +289,12 @@ public sealed class BodyWatch : Component, IGameEventListener, IBillboardSource
 
         var screen = World.Screen;
         var text = Warning ? LabelWarn : LabelCalm;
-        var size = 22f;
+        var size = WorldText.FontSize(screen.Height, 1.1f);
         var width = text.Length * size * 0.62f;
         // The label sits beside the marker on the side towards the screen's middle, in the overlay's top-left pixels.
-        var x = markerAt.X - (width * 0.5f) - (markerDir.X * 52f);
-        var y = screen.Height - markerAt.Y - (size * 0.5f) + (markerDir.Y * 46f);
-        PickupCues.Shadowed(overlay, new RectangleF(x, y, width + 8f, size + 6f), text, Warning ? Warn : Calm, size);
+        var x = markerAt.X - (markerDir.X * (44f + (width * 0.5f)));
+        var y = screen.Height - markerAt.Y + (markerDir.Y * (40f + size));
+        WorldText.Label(overlay, x, y, text, WorldText.Light, size, Warning ? WorldText.WarnPlate : WorldText.Plate);
     }
 
     // Where the marker goes: on the line from the screen's middle to the body, inside the edges. False while the body
@@ -306,7 +310,11 @@ public sealed class BodyWatch : Component, IGameEventListener, IBillboardSource
 
         var screen = World.Screen;
         var p = camera!.WorldToScreenPoint(body!.Transform.Position, screen);
-        var inside = p.Z > 0f && p.X >= edge && p.X <= screen.Width - edge && p.Y >= edge && p.Y <= screen.Height - topEdge;
+        // While the body is examined the alarm ring over it must be seen whole: the marker stays at the edge until
+        // the whole ring is inside, not only the body.
+        var margin = Warning ? AlarmMargin(camera, screen, ref p) : 0f;
+        var inside = p.Z > 0f && p.X >= edge + margin && p.X <= screen.Width - edge - margin && p.Y >= edge + margin &&
+            p.Y <= screen.Height - topEdge - margin;
         if (inside)
         {
             return false;
@@ -335,6 +343,34 @@ public sealed class BodyWatch : Component, IGameEventListener, IBillboardSource
         return true;
     }
 
+    // The ring of the body's examination is drawn round the body's loupe; its pixels from that point to its outside.
+    private float AlarmMargin(Camera camera, Engine.Rendering.Screen screen, ref Vector3 p)
+    {
+        var marker = body!.SceneObject.FindInTree<BillBoard>();
+        var centre = marker is not null ? marker.Transform.Position : body.Transform.Position + new Vector3(0f, 2f, 0f);
+        p = camera.WorldToScreenPoint(centre, screen);
+        var rim = camera.WorldToScreenPoint(centre + (camera.Transform.Right * AlarmRadius), screen);
+        return MathF.Abs(rim.X - p.X);
+    }
+
+    /// <summary>How far the examination is, 0 to 1: the furthest of the officers examining the body.</summary>
+    public float WarningProgress
+    {
+        get
+        {
+            var most = 0f;
+            foreach (var officer in examining)
+            {
+                if (officer.Exists() && officer.stateMachine?.CurState is PoliceState_Check { IsExamining: true } check)
+                {
+                    most = MathF.Max(most, check.Progress);
+                }
+            }
+
+            return most;
+        }
+    }
+
     public void CollectBillboards(List<Billboard> into)
     {
         var camera = World.Graphics.MainCamera;
@@ -356,14 +392,16 @@ public sealed class BodyWatch : Component, IGameEventListener, IBillboardSource
         var colour = warn ? Warn : Calm;
         var radius = 22f * pulse;
 
-        // A ring of segments; the warning adds spikes between them.
+        // A ring of segments; the warning adds spikes between them and fills the ring clockwise from the top as the
+        // examination goes on, so the edge shows how little time is left.
         const int segments = 12;
+        var filled = warn ? (int)MathF.Ceiling(WarningProgress * segments) : segments;
         for (var s = 0; s < segments; s++)
         {
-            var a = s * (MathF.Tau / segments);
+            var a = (MathF.PI / 2f) - (s * (MathF.Tau / segments));
             var (sin, cos) = MathF.SinCos(a);
             var pos = at + (((right * cos) + (up * sin)) * (radius * mpp));
-            into.Add(new Billboard(pos, new Vector2(11f, 5f) * mpp, (a * 180f / MathF.PI) + 90f, colour, null, Vector2.Zero, Vector2.One));
+            into.Add(new Billboard(pos, new Vector2(11f, 5f) * mpp, (a * 180f / MathF.PI) + 90f, s < filled ? colour : Spent, null, Vector2.Zero, Vector2.One));
             if (warn && s % 2 == 0)
             {
                 var spike = at + (((right * cos) + (up * sin)) * ((radius + 9f) * mpp));

@@ -294,7 +294,8 @@ public sealed class PickupCues : Component, IGameEventListener, IBillboardSource
             var p = camera!.WorldToScreenPoint(Centre(target), screen);
             if (p.Z > 0f)
             {
-                Shadowed(overlay, new RectangleF(p.X - 22f, screen.Height - p.Y + 66f, 60f, 28f), "TAP", Ready, 24f);
+                var size = WorldText.FontSize(screen.Height);
+                WorldText.Label(overlay, p.X, screen.Height - p.Y + 66f + (size * 0.5f), "TAP", WorldText.Light, size, WorldText.Plate);
             }
         }
 
@@ -306,16 +307,10 @@ public sealed class PickupCues : Component, IGameEventListener, IBillboardSource
             if (p.Z > 0f)
             {
                 var n = Math.Clamp(held.AttackCount, 0, Counts.Length - 1);
-                Shadowed(overlay, new RectangleF(p.X - 34f, screen.Height - p.Y - 22f, 80f, 24f), Counts[n], Edge, 18f);
+                var size = WorldText.FontSize(screen.Height);
+                WorldText.Label(overlay, p.X, screen.Height - p.Y - (size * 0.5f), Counts[n], WorldText.Gold, size, WorldText.Plate);
             }
         }
-    }
-
-    /// <summary>A label with a dark copy under it, so that it reads on a pale floor as on a dark one.</summary>
-    internal static void Shadowed(Overlay overlay, RectangleF rect, string text, Color colour, float size)
-    {
-        overlay.Label(new RectangleF(rect.X + 2f, rect.Y + 2f, rect.Width, rect.Height), text, new Color(0f, 0f, 0f, 0.8f), size);
-        overlay.Label(rect, text, colour, size);
     }
 
     private static void Ring(List<Billboard> into, Vector3 centre, float radius, float length, float width, Color colour, Vector3 right, Vector3 up)

@@ -38,6 +38,12 @@ public sealed class SoundCues : Component, IGameEventListener
     private Action<SE>? onSe;
     private Action<BGM>? onBgm;
     private int lastShown = int.MaxValue;
+
+    // The voices of the last sounds of the stage's officers, stopped when the stage ends.
+    // A voice that has finished is soon another sound's, so each is kept with its clip and stopped only while it still
+    // plays that one.
+    private readonly (int Voice, SE Clip)[] stageVoices = new (int, SE)[8];
+    private int nextStageVoice;
     private float duck = 1f;
     private float duckTarget = 1f;
 
@@ -99,18 +105,18 @@ public sealed class SoundCues : Component, IGameEventListener
         }
         else if (typeof(T) == typeof(DoorOpened))
         {
-            Play(SE.SE_250_door);
+            PlayOfStage(SE.SE_250_door);
         }
         else if (typeof(T) == typeof(OfficerSpawned))
         {
             if (GameEvents.As<T, OfficerSpawned>(in e).Granted)
             {
-                Play(SE.SE_260_officer_in);
+                PlayOfStage(SE.SE_260_officer_in);
             }
         }
         else if (typeof(T) == typeof(OfficerCheckBegun))
         {
-            Play(GameEvents.As<T, OfficerCheckBegun>(in e).Target.IsBody ? SE.SE_280_body_warning : SE.SE_270_examine);
+            PlayOfStage(GameEvents.As<T, OfficerCheckBegun>(in e).Target.IsBody ? SE.SE_280_body_warning : SE.SE_270_examine);
         }
         else if (typeof(T) == typeof(GameOverRaised))
         {
@@ -153,6 +159,7 @@ public sealed class SoundCues : Component, IGameEventListener
             case InGameScene.State.Clear:
             case InGameScene.State.GameOver:
                 duckTarget = Math.Clamp(duckLevel, 0f, 1f);
+                StopStageSounds();
                 break;
         }
     }
@@ -194,9 +201,43 @@ public sealed class SoundCues : Component, IGameEventListener
         }
     }
 
+    // The officers go on after the end (they search under the game-over panel, walk out through doors after a
+    // clear): their sounds belong to the stage, which is over, so they neither start then nor ring on under the panel.
+    private void PlayOfStage(SE se)
+    {
+        var scene = InGameScene.I;
+        if (!scene.Exists() || scene!.state != InGameScene.State.InGame)
+        {
+            return;
+        }
+
+        var handle = Play(se);
+        if (handle >= 0)
+        {
+            stageVoices[nextStageVoice] = (handle + 1, se);
+            nextStageVoice = (nextStageVoice + 1) % stageVoices.Length;
+        }
+    }
+
+    private void StopStageSounds()
+    {
+        var controller = AudioManager.Instance?.SeController;
+        for (var i = 0; i < stageVoices.Length; i++)
+        {
+            // Voices are kept one up, so that the array's zeroes mean none.
+            var (voice, clip) = stageVoices[i];
+            if (voice > 0 && controller.Exists() && controller!.IsPlaying(voice - 1, (int)clip))
+            {
+                controller.Stop(voice - 1);
+            }
+
+            stageVoices[i] = default;
+        }
+    }
+
     // Each cue at its own share of the effect volume: several of them land together (a swing, its hit, a knock-out,
     // over the music), and at full level they would add up past what the output can carry.
-    private static void Play(SE se)
+    private static int Play(SE se)
     {
         var handle = AudioManager.EasyPlaySe(se);
         var manager = AudioManager.Instance;
@@ -204,6 +245,8 @@ public sealed class SoundCues : Component, IGameEventListener
         {
             manager!.SeController?.SetVolume(handle, manager.SeVolume * Gain(se));
         }
+
+        return handle;
     }
 
     /// <summary>The part of the effect volume <paramref name="se"/> plays at.</summary>

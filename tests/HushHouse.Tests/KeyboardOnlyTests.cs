@@ -23,6 +23,7 @@ public sealed class KeyboardOnlyTests : IDisposable
             12.5 key Down
             12.8 key Down
             13.1 key Down
+            13.3 key Down
             13.5 key Enter
             14.5 key Escape
             15.0 key Up

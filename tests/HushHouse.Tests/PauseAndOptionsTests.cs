@@ -178,7 +178,7 @@ public sealed class PauseAndOptionsTests : IDisposable
     }
 
     [Fact]
-    public void Nothing_pauses_on_the_title_where_Escape_asks_to_quit_and_Quit_closes_the_window()
+    public void Nothing_pauses_on_the_title_where_Escape_and_Quit_ask_before_the_window_closes()
     {
         var (host, _) = Boot(IntroSeen);
         var window = (HeadlessWindow)host.World.Window;
@@ -202,7 +202,14 @@ public sealed class PauseAndOptionsTests : IDisposable
         Assert.Equal(editor, title.FindChild("Btn_Houses")!.ActiveSelf);
         Assert.Equal(editor ? 0f : -175f, title.FindChild("Btn_Options")!.Transform.LocalPosition.X);
 
+        // The title's Quit asks the same question; only its Quit ends the run.
         Click(host, "Title/Btn_Quit");
+        Assert.True(PauseMenu.I.quitUI.IsShown);
+        Assert.False(window.CloseRequested);
+        Click(host, "QuitAsk/Panel/Stay");
+        Assert.True(InGameScene.I.titleUI.SceneObject.ActiveSelf);
+        Click(host, "Title/Btn_Quit");
+        Click(host, "QuitAsk/Panel/Quit");
         Assert.True(window.CloseRequested);
         host.World.Shutdown();
     }

@@ -95,6 +95,12 @@ public sealed class DesktopAudio : IDesktopModule
         }
 
         detail = quiet.First;
-        return Raylib.IsAudioDeviceReady() ? new RaylibSoundBackend() : null;
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            return null;
+        }
+
+        MixLimiter.Attach();
+        return new RaylibSoundBackend();
     }
 }

@@ -282,6 +282,7 @@ internal sealed unsafe class RaylibSoundBackend : ISoundBackend
         _instanceCount = 0;
         if (Raylib.IsAudioDeviceReady())
         {
+            MixLimiter.Detach();
             Raylib.CloseAudioDevice();
         }
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using HushHouse.Desktop.Window;
 using HushHouse.Engine;
+using HushHouse.Engine.Rendering;
 using HushHouse.Engine.UI;
 using Raylib_cs;
 
@@ -196,7 +197,7 @@ public sealed unsafe partial class RaylibRenderer
         }
     }
 
-    private void DrawOverlay(World world, ViewportFit fit)
+    private void DrawOverlay(World world, ViewportFit fit, OverlayLayer layer)
     {
         var labels = world.Overlay.Labels;
         if (labels.Count == 0)
@@ -206,22 +207,49 @@ public sealed unsafe partial class RaylibRenderer
 
         var defaultSize = MathF.Max(14f, fit.Height / 40f);
         var shadow = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)160);
+        var drew = false;
         for (var i = 0; i < labels.Count; i++)
         {
             var label = labels[i];
-            if (string.IsNullOrEmpty(label.Text))
+            if (label.Layer != layer || string.IsNullOrEmpty(label.Text))
             {
                 continue;
             }
 
+            drew = true;
             var size = label.FontSize > 0 ? label.FontSize : defaultSize;
-            var at = new Vector2(fit.X + label.Rect.X, fit.Y + label.Rect.Y);
             var color = ToRay(label.Color);
+            if (layer == OverlayLayer.World)
+            {
+                DrawWorldLabel(label, size, color, fit);
+                continue;
+            }
+
+            var at = new Vector2(fit.X + label.Rect.X, fit.Y + label.Rect.Y);
             // A faint shadow keeps the label readable over any background.
             _fonts.Draw(label.Text, at + new Vector2(1, 1), Vector2.Zero, 0f, size, shadow with { A = (byte)(shadow.A * color.A / 255) });
             _fonts.Draw(label.Text, at, Vector2.Zero, 0f, size, color);
         }
 
-        Rlgl.DrawRenderBatchActive();
+        if (drew)
+        {
+            Rlgl.DrawRenderBatchActive();
+        }
+    }
+
+    // Centred on its rectangle, on its plate: the plate, not a shadow, is what keeps it readable on a pale floor.
+    private void DrawWorldLabel(in OverlayLabel label, float size, Raylib_cs.Color color, ViewportFit fit)
+    {
+        var width = _fonts.Measure(label.Text, size);
+        var centre = new Vector2(fit.X + label.Rect.X + (label.Rect.Width * 0.5f), fit.Y + label.Rect.Y + (label.Rect.Height * 0.5f));
+        var at = new Vector2(MathF.Round(centre.X - (width * 0.5f)), MathF.Round(centre.Y - (size * 0.5f)));
+        if (label.Plate.A > 0f)
+        {
+            var pad = size * 0.3f;
+            var plate = new Rectangle(at.X - pad, at.Y - (pad * 0.5f), width + (pad * 2f), size + pad);
+            Raylib.DrawRectangleRounded(plate, 0.35f, 6, ToRay(label.Plate));
+        }
+
+        _fonts.Draw(label.Text, at, Vector2.Zero, 0f, size, color);
     }
 }

@@ -90,8 +90,9 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         Draw3D(world, fit);
         UseWindowUnits();
         DrawDebugText(world, fit);
+        DrawOverlay(world, fit, OverlayLayer.World);
         DrawUi(world, fit);
-        DrawOverlay(world, fit);
+        DrawOverlay(world, fit, OverlayLayer.Top);
         Raylib.EndScissorMode();
 
         if (_frame % 300 == 0)

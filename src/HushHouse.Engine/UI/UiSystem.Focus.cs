@@ -111,8 +111,12 @@ public sealed partial class UiSystem
 
         if (move != Vector2.Zero)
         {
-            // The first move gives the focus to the first button; later ones go to the nearest button that way.
-            _focused = _focused is null ? _focusables[0] : Nearest(_focused, move) ?? _focused;
+            // The first move gives the focus to the first button; later ones go to the nearest button that way. Left
+            // and Right keep to the button's row and, at its end, go on in reading order (the row below starts
+            // again at its left), so they walk every button of a menu one by one, as a reader goes through it.
+            _focused = _focused is null ? _focusables[0]
+                : move.Y != 0f ? Nearest(_focused, move) ?? _focused
+                : NearestInRow(_focused, move) ?? InReadingOrder(_focused, move.X > 0f ? 1 : -1) ?? _focused;
         }
 
         if (press)
@@ -152,6 +156,67 @@ public sealed partial class UiSystem
         }
 
         return best;
+    }
+
+    private UiButton? NearestInRow(UiButton from, Vector2 direction)
+    {
+        var origin = Centre(from);
+        UiButton? best = null;
+        var bestAlong = float.MaxValue;
+        foreach (var candidate in _focusables)
+        {
+            var d = Centre(candidate) - origin;
+            var along = d.X * direction.X;
+            if (candidate != from && along > 1f && SameRow(from, candidate) && along < bestAlong)
+            {
+                bestAlong = along;
+                best = candidate;
+            }
+        }
+
+        return best;
+    }
+
+    // The button before or after this one when the menu is read top to bottom, each row left to right.
+    private UiButton? InReadingOrder(UiButton from, int step)
+    {
+        UiButton? best = null;
+        foreach (var candidate in _focusables)
+        {
+            if (candidate != from && ReadsBefore(from, candidate) == (step < 0) &&
+                (best is null || (step > 0 ? ReadsBefore(best, candidate) : ReadsBefore(candidate, best))))
+            {
+                best = candidate;
+            }
+        }
+
+        return best;
+    }
+
+    // Whether b comes before a in reading order (screen y grows upwards).
+    private static bool ReadsBefore(UiButton a, UiButton b)
+    {
+        var (ca, cb) = (Centre(a), Centre(b));
+        return SameRow(a, b) ? cb.X < ca.X : cb.Y > ca.Y;
+    }
+
+    // Two buttons share a row when each one's centre lies within the other's height.
+    private static bool SameRow(UiButton a, UiButton b)
+    {
+        var dy = MathF.Abs(Centre(a).Y - Centre(b).Y);
+        return dy < HalfHeight(a) && dy < HalfHeight(b);
+    }
+
+    private static float HalfHeight(UiButton button)
+    {
+        var rect = button.SceneObject.Get<UiRect>();
+        if (rect is null)
+        {
+            return 0f;
+        }
+
+        var m = rect.ToScreen;
+        return rect.LaidSize.Y * new Vector2(m.M21, m.M22).Length() * 0.5f;
     }
 
     private static Vector2 Centre(UiButton button)

@@ -6,7 +6,7 @@ namespace HushHouse.Game.Flow;
 /// <summary>
 /// The player's options, kept in the stored settings beside "playFirst": music and effects volume (percent, in
 /// steps of 10), fullscreen, vibration, reduce motion, and the game speed (the officers' pace in percent, one of
-/// <see cref="Speeds"/>). A stored value that is not a whole number or out of its range reads as its default, with
+/// <see cref="Speeds"/>) and the text size (percent, one of <see cref="TextSizes"/>). A stored value that is not a whole number or out of its range reads as its default, with
 /// one warning naming it. <see cref="Apply"/> puts them into effect at once.
 /// </summary>
 public sealed class GameOptions
@@ -17,6 +17,10 @@ public sealed class GameOptions
     public const string VibrationKey = "vibration";
     public const string ReduceMotionKey = "reduceMotion";
     public const string SpeedKey = "gameSpeed";
+    public const string TextSizeKey = "textSize";
+
+    /// <summary>The text sizes on offer, in percent of the normal size of the world's labels and the menus' texts.</summary>
+    public static readonly int[] TextSizes = [100, 125, 150];
 
     /// <summary>The game speeds on offer, in percent of the officers' normal pace; slower gives the player more time.</summary>
     public static readonly int[] Speeds = [100, 85, 70];
@@ -33,6 +37,8 @@ public sealed class GameOptions
 
     public int Speed { get; set; } = 100;
 
+    public int TextSize { get; set; } = 100;
+
     /// <summary>The options as stored in <paramref name="world"/>'s settings, damaged values at their defaults.</summary>
     public static GameOptions Read(World world)
     {
@@ -43,6 +49,7 @@ public sealed class GameOptions
         o.Vibration = ReadInt(world, VibrationKey, 1, IsFlag) == 1;
         o.ReduceMotion = ReadInt(world, ReduceMotionKey, 0, IsFlag) == 1;
         o.Speed = ReadInt(world, SpeedKey, o.Speed, v => Array.IndexOf(Speeds, v) >= 0);
+        o.TextSize = ReadInt(world, TextSizeKey, o.TextSize, v => Array.IndexOf(TextSizes, v) >= 0);
         return o;
     }
 
@@ -56,14 +63,15 @@ public sealed class GameOptions
         s.SetInt(VibrationKey, Vibration ? 1 : 0);
         s.SetInt(ReduceMotionKey, ReduceMotion ? 1 : 0);
         s.SetInt(SpeedKey, Speed);
+        s.SetInt(TextSizeKey, TextSize);
         s.Save();
     }
 
     /// <summary>
     /// Puts the options into effect: the audio manager's volumes are <paramref name="baseMusic"/> and
     /// <paramref name="baseEffects"/> (the scene's own mix) scaled by the options and by <paramref name="musicDuck"/>;
-    /// the window's fullscreen state and the vibration switch follow. Reduce motion and the officers' pace are the
-    /// game scene's own: its <see cref="PauseMenu"/> keeps them as applied.
+    /// the window's fullscreen state, the vibration switch and the size of the menus' texts follow. Reduce motion, the
+    /// officers' pace and the world labels' text size are the game scene's own: its <see cref="PauseMenu"/> keeps them as applied.
     /// </summary>
     public void Apply(World world, float baseMusic, float baseEffects, float musicDuck = 1f)
     {
@@ -80,6 +88,7 @@ public sealed class GameOptions
         }
 
         Common.Vibration.Vibration.Enabled = Vibration;
+        MenuText.Apply(world, TextSize / 100f);
     }
 
     private static bool IsVolume(int v) => v is >= 0 and <= 100 && v % 10 == 0;

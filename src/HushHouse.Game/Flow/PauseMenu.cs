@@ -12,7 +12,7 @@ namespace HushHouse.Game.Flow;
 /// (<c>world.Window</c>): the menu holds the clock still until the resume (the stage clock, officers, player, physics, effects and
 /// the tweens of play stop; the menus animate on unscaled time), the music ducks, and the pause screen offers
 /// Resume, Restart stage, Options and Quit to title; Escape again (or start) resumes. Nothing pauses on the title,
-/// the introduction, the result or the game-over screen. On the title, Escape asks whether to quit.
+/// the introduction, the result or the game-over screen. On the title, Escape and Quit ask whether to quit.
 /// </summary>
 /// <remarks>
 /// The options are read from the stored settings when this is created and put into effect at once (volumes, fullscreen,
@@ -36,6 +36,7 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
     private float baseEffects = 1f;
     private bool wasFocused = true;
     private bool optionsFromTitle;
+    private bool helpOpen;
 
     public bool Paused { get; private set; }
 
@@ -50,6 +51,12 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
 
     /// <summary>Reduce motion as last applied, which presentation reads: no shake, no hit-stop, shorter camera glides.</summary>
     public bool ReduceMotion { get; private set; }
+
+    /// <summary>The text size as last applied (1 = normal), which the world's labels are drawn at.</summary>
+    public float TextScale { get; private set; } = 1f;
+
+    /// <summary>The text size of the standing game scene; 1 while there is none.</summary>
+    public static float TextScaleNow => Instance is { } menu && menu.Exists() ? menu.TextScale : 1f;
 
     /// <summary>The pace of the officers of the standing game scene; 1 while there is none.</summary>
     public static float OfficerPaceNow => Instance is { } menu && menu.Exists() ? menu.OfficerPace : 1f;
@@ -111,6 +118,9 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
         Hide(pauseUI);
         Hide(optionsUI);
         Hide(quitUI);
+
+        // Every screen exists by now, so the chosen text size reaches all of them.
+        MenuText.Apply(World, options.TextSize / 100f);
     }
 
     protected override void OnFrame()
@@ -126,6 +136,12 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
         {
             options.Fullscreen = World.Window.Fullscreen;
             options.Write(World);
+        }
+
+        if (helpOpen)
+        {
+            // The pages turn with their own keys; the pause waits under them.
+            return;
         }
 
         if (optionsUI is { IsShown: true })
@@ -198,6 +214,7 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
         World.Clock.Hold(this);
         Apply(PausedMusic);
         pauseUI?.Show();
+        pauseUI?.SetLabelText("Controls", ControlsText.For(ControlsText.InUse));
         GameEvents.Raise(World, new GamePaused(reason));
     }
 
@@ -231,6 +248,9 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
             case "Options":
                 OpenOptions(fromTitle: false);
                 break;
+            case "Help":
+                ShowHelp(fromTitle: false);
+                break;
             case "ToTitle":
                 Resume("title");
                 InGameScene.I?.ReturnToTitle();
@@ -245,8 +265,13 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
             case "Btn_Options":
                 OpenOptions(fromTitle: true);
                 break;
+            case "Btn_Help":
+                ShowHelp(fromTitle: true);
+                break;
             case "Btn_Quit":
-                World.Window.RequestClose();
+                // The same question as Escape's: a press on the wrong button must not end the game at once.
+                InGameScene.I?.titleUI?.SceneObject.SetActive(false);
+                quitUI?.Show();
                 break;
             case "Btn_Houses":
                 if (World.Content.HasScene(HousesScene))
@@ -269,6 +294,35 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
         quitUI?.Hide();
         InGameScene.I?.titleUI?.SceneObject.SetActive(true);
         World.Ui.Focus(InGameScene.I?.titleUI?.playButton);
+    }
+
+    // The introduction again, on the screen's own unscaled time (a paused stage stays paused under it); closing it
+    // goes back where it was opened, never into a stage.
+    private void ShowHelp(bool fromTitle)
+    {
+        var scene = InGameScene.I;
+        var opening = scene?.openingUI;
+        if (opening is null)
+        {
+            return;
+        }
+
+        var behind = fromTitle ? (Engine.Component?)scene!.titleUI : pauseUI;
+        behind?.SceneObject.SetActive(false);
+        helpOpen = true;
+        opening.Show(() =>
+        {
+            helpOpen = false;
+            if (fromTitle)
+            {
+                scene!.titleUI?.SceneObject.SetActive(true);
+                World.Ui.Focus(scene.titleUI?.playButton);
+            }
+            else if (Paused)
+            {
+                pauseUI?.Show();
+            }
+        });
     }
 
     private void OpenOptions(bool fromTitle)
@@ -318,6 +372,10 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
                 var i = Array.IndexOf(GameOptions.Speeds, options.Speed);
                 options.Speed = GameOptions.Speeds[(i + 1) % GameOptions.Speeds.Length];
                 break;
+            case "TextSize":
+                var t = Array.IndexOf(GameOptions.TextSizes, options.TextSize);
+                options.TextSize = GameOptions.TextSizes[(t + 1) % GameOptions.TextSizes.Length];
+                break;
             case "Done":
                 CloseOptions();
                 return;
@@ -334,6 +392,7 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
             "Fullscreen" => (GameOptions.FullscreenKey, options.Fullscreen ? 1 : 0),
             "Vibration" => (GameOptions.VibrationKey, options.Vibration ? 1 : 0),
             "ReduceMotion" => (GameOptions.ReduceMotionKey, options.ReduceMotion ? 1 : 0),
+            "TextSize" => (GameOptions.TextSizeKey, options.TextSize),
             _ => (GameOptions.SpeedKey, options.Speed),
         };
         GameEvents.Raise(World, new SettingWritten(key, value));
@@ -357,6 +416,7 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
         ui.SetButtonText("Vibration", options.Vibration ? "Vibration: on" : "Vibration: off");
         ui.SetButtonText("ReduceMotion", options.ReduceMotion ? "Reduce motion: on" : "Reduce motion: off");
         ui.SetButtonText("Speed", $"Game speed: {options.Speed}%");
+        ui.SetButtonText("TextSize", options.TextSize switch { 100 => "Text size: normal", 125 => "Text size: large", _ => "Text size: largest" });
     }
 
     private static void Hide(MenuScreen? menu) => menu?.Hide();
@@ -383,5 +443,6 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
         options.Apply(World, baseMusic, baseEffects, musicDuck);
         OfficerPace = options.Speed / 100f;
         ReduceMotion = options.ReduceMotion;
+        TextScale = options.TextSize / 100f;
     }
 }

@@ -47,6 +47,16 @@ public class MenuScreen : UIBase
         }
     }
 
+    /// <summary>Writes <paramref name="text"/> into the label <c>Panel/</c><paramref name="name"/>.</summary>
+    public void SetLabelText(string name, string text)
+    {
+        var label = SceneObject.FindChild("Panel/" + name)?.Get<UiLabel>();
+        if (label is not null && label.Text != text)
+        {
+            label.Text = text;
+        }
+    }
+
     protected override void OnClickOther(UiButton b, int index) => Choose(b);
 
     protected override void OnClickBack(UiButton b, int index) => Choose(b);

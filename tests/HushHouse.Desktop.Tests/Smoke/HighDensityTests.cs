@@ -52,16 +52,15 @@ public sealed class HighDensityTests : IDisposable
             Assert.Contains("WIDTH=1080", geometry);
             Assert.Contains("HEIGHT=1920", geometry);
 
-            // The title's Quit, at (445, 897) of the 540 × 960 window units beside Houses and Options: twice that in pixels.
-            // On a busy machine the first click may come before the title answers: a few tries, seconds apart.
+            // The title's Quit, at (445, 897) of the 540 × 960 window units beside Houses and Options, then the
+            // question's Quit at (270, 433): twice that in pixels. On a busy machine the first click may come before
+            // the title answers: a few tries, seconds apart.
             var ended = false;
             for (var attempt = 0; attempt < 4 && !ended; attempt++)
             {
-                Run(xdotool, env, "mousemove", "--window", window, "890", "1794");
-                Thread.Sleep(100);
-                Run(xdotool, env, "mousedown", "1");
-                Thread.Sleep(80);
-                Run(xdotool, env, "mouseup", "1");
+                Click(xdotool, env, window, "890", "1794");
+                Thread.Sleep(1000);
+                Click(xdotool, env, window, "540", "866");
                 ended = app.WaitForExit(TimeSpan.FromSeconds(4));
             }
 
@@ -81,6 +80,16 @@ public sealed class HighDensityTests : IDisposable
             server.WaitForExit(5000);
             server.Dispose();
         }
+    }
+
+    // A press held as a finger holds it, at (x, y) pixels of the window.
+    private static void Click(string xdotool, Dictionary<string, string> env, string window, string x, string y)
+    {
+        Run(xdotool, env, "mousemove", "--window", window, x, y);
+        Thread.Sleep(100);
+        Run(xdotool, env, "mousedown", "1");
+        Thread.Sleep(80);
+        Run(xdotool, env, "mouseup", "1");
     }
 
     private static string Run(string tool, Dictionary<string, string> env, params string[] args)

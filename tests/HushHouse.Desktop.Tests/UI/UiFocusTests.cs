@@ -67,6 +67,35 @@ public sealed class UiFocusTests : IDisposable
         Assert.Equal(["Right", "Middle", "Top"], _clicks);
     }
 
+    [Theory]
+    // A title: PLAY over a row of three. Left and Right walk every button in reading order.
+    [InlineData("Play", Key.Right, "Houses")]
+    [InlineData("Houses", Key.Right, "Options")]
+    [InlineData("Options", Key.Right, "Quit")]
+    [InlineData("Quit", Key.Right, "Quit")]
+    [InlineData("Quit", Key.Left, "Options")]
+    [InlineData("Houses", Key.Left, "Play")]
+    [InlineData("Play", Key.Left, "Play")]
+    // Up and Down go to the nearest button that way.
+    [InlineData("Play", Key.Down, "Options")]
+    [InlineData("Options", Key.Up, "Play")]
+    [InlineData("Quit", Key.Down, "Quit")]
+    public void Left_and_right_follow_reading_order_up_and_down_the_nearest_button(string from, Key key, string to)
+    {
+        var canvas = Canvas(focus: true);
+        var buttons = new Dictionary<string, UiButton>
+        {
+            ["Play"] = Button(canvas, "Play", new Vector2(0, 300)),
+            ["Houses"] = Button(canvas, "Houses", new Vector2(-350, 0)),
+            ["Options"] = Button(canvas, "Options", new Vector2(0, 10)),
+            ["Quit"] = Button(canvas, "Quit", new Vector2(350, -10)),
+        };
+        _h.Frame();
+        _h.World.Ui.Focus(buttons[from]);
+        Press(key);
+        Assert.Same(buttons[to], _h.World.Ui.Focused);
+    }
+
     [Fact]
     public void The_focused_button_gets_a_ring_drawn_last()
     {

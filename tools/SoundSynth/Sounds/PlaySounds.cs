@@ -210,17 +210,28 @@ internal static class PlaySounds
         return Finish(x, 0.65f);
     }
 
-    /// <summary>The body warning: three fast, sharp two-note alarms a tritone apart, urgent and hard to miss.</summary>
+    /// <summary>
+    /// The body warning: three rising whoops of a buzzy sawtooth, a siren in the low middle of the range. No other cue
+    /// sweeps, none is a sawtooth and none carries a bell's ring less, so it is told from the officers' chirps at once.
+    /// </summary>
     public static float[] BodyWarning()
     {
-        var notes = new List<(float, int, float)>();
-        for (var k = 0; k < 3; k++)
+        const float whoop = 0.26f;
+        var x = new float[(int)(((3 * whoop) + 0.15f) * Rate)];
+        double phase = 0;
+        var soften = new OnePole(Rate, 3200f);
+        for (var i = 0; i < x.Length; i++)
         {
-            notes.Add((k * 0.22f, 84, 0.08f));
-            notes.Add((k * 0.22f + 0.09f, 78, 0.08f));
+            var t = i / (float)Rate;
+            var k = t < 3 * whoop ? t % whoop : t - (2 * whoop);
+            var f = 440f + (440f * Env.Smooth(k, 0.01f, 0.2f));
+            var inc = f / (double)Rate;
+            phase += inc;
+            var tone = (Osc.Saw(phase, inc) * 0.75f) + (Osc.Sine(phase * 0.5) * 0.25f);
+            x[i] = soften.Process(tone) * Env.Gate(k, 0.22f, 0.006f, 0.03f);
         }
 
-        return Notes(notes.ToArray(), 0.5f, 0.9f);
+        return Finish(x, 0.9f);
     }
 
     /// <summary>The loss: a falling "wah-wah-wah-waah" of a muted horn (a filtered pulse with a wobbling wah).</summary>

@@ -1,0 +1,42 @@
+using HushHouse.Game.Common.Audio;
+using HushHouse.Game.Flow;
+using HushHouse.Game.Tests.Support;
+
+namespace HushHouse.Game.Tests.Presenting;
+
+/// <summary>
+/// The stage's sounds end with it: the officers search on under the game-over panel, but no examination, door or
+/// arrival sounds then, and whatever of theirs was still ringing stops when the stage is lost; the loss's own sound
+/// plays on.
+/// </summary>
+public sealed class StageEndSoundTests
+{
+    private static readonly SE[] OfStage = [SE.SE_250_door, SE.SE_260_officer_in, SE.SE_270_examine, SE.SE_280_body_warning];
+
+    [Fact]
+    public void After_a_loss_no_sound_of_the_officers_starts_or_rings_on_and_the_loss_is_heard()
+    {
+        using var w = new GameWorld(RepoContent.Root);
+        using var events = new EventRecorder(w.World);
+        w.StartGame("1.0 tap 0.5 0.18\n");
+        w.Seconds(3f);
+        var scene = InGameScene.I!;
+        for (var i = 0; i < 60 * 80 && scene.state != InGameScene.State.GameOver; i++)
+        {
+            w.Frame();
+        }
+
+        Assert.Equal(InGameScene.State.GameOver, scene.state);
+        var lostAt = w.World.Clock.FrameCount;
+        var controller = AudioManager.Instance!.SeController!;
+        Assert.DoesNotContain(OfStage, se => Enumerable.Range(0, controller.VoiceCount).Any(v => controller.IsPlaying(v, (int)se)));
+        Assert.Contains(Enumerable.Range(0, controller.VoiceCount), v => controller.IsPlaying(v, (int)SE.SE_290_lose));
+
+        // The officers keep examining what is left while the panel stands.
+        w.Seconds(8f);
+        var names = OfStage.Select(se => se.ToString()).ToHashSet();
+        Assert.DoesNotContain(events.Events, e => e.Frame > lostAt && e.Kind == "sound.played" && names.Contains((string)e.Fields["clip"]!));
+        Assert.Contains(events.Events, e => e.Frame <= lostAt && e.Kind == "sound.played" && Equals(e.Fields["clip"], "SE_270_examine"));
+        Assert.Empty(w.Errors);
+    }
+}
