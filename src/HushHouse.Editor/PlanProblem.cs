@@ -56,7 +56,7 @@ public static partial class PlanProblems
                 "rooms" when index >= 0 => PieceKind.Room,
                 "doors" when index >= 0 => PieceKind.Door,
                 "furniture" => PieceKind.Furniture,
-                "items" => PieceKind.Item,
+                "items" when index >= 0 => PieceKind.Item,
                 "body" => PieceKind.Body,
                 "playerStart" => PieceKind.PlayerStart,
                 "leavePoint" => PieceKind.LeavePoint,

@@ -22,6 +22,7 @@ public sealed class BuiltEntrancesTests
         ],
         doors = [new() { name = "Front", at = west ? new Vector2(0, front) : new Vector2(front, 0) }, new() { name = "Between", at = new Vector2(w, w / 2) }],
         furniture = [],
+        items = [new() { template = "Weapons/FryingPan", at = new Vector2(w + 3.3f, 0.3f) }],
         body = new() { at = new Vector2(w + 2, w / 2) },
         playerStart = new() { at = new Vector2(w + 3.3f, w - 0.7f) },
         leavePoint = new Vector2(1, -3),

@@ -8,7 +8,7 @@ public sealed class HouseRulesTests : IDisposable
 
     public void Dispose() => _w.Dispose();
 
-    // Two rooms side by side (A west, B east), a front door into A, a door between them, the body in B.
+    // Two rooms side by side (A west, B east), a front door into A, a door between them, the body and a pan in B.
     private static HousePlan Small() => new()
     {
         stageSeconds = 30,
@@ -19,6 +19,7 @@ public sealed class HouseRulesTests : IDisposable
         ],
         doors = [new() { name = "Front", at = new Vector2(2.5f, 0) }, new() { name = "Between", at = new Vector2(5, 2.5f) }],
         furniture = [new() { template = "Table", at = new Vector2(2.5f, 3) }],
+        items = [new() { template = "Weapons/FryingPan", at = new Vector2(8.5f, 0.3f) }],
         body = new() { at = new Vector2(7.5f, 2.5f) },
         playerStart = new() { at = new Vector2(2, 2) },
         leavePoint = new Vector2(2.5f, -3),
@@ -52,14 +53,65 @@ public sealed class HouseRulesTests : IDisposable
         { "a number that is none", p => p.furniture[0].at = new Vector2(float.NaN, 1), "furniture[0] \"Table\": its place is not a number" },
         { "an endless stage", p => p.stageSeconds = 1e6f, "stageSeconds: 1000000 s is more than the 600 s allowed" },
         { "two doors in one place", p => p.doors.Add(new() { name = "Twin", at = new Vector2(3, 0) }), "doors[2] \"Twin\": in the same place as door \"Front\"" },
-        { "a crowd of furniture", p => p.furniture.AddRange(Enumerable.Range(0, HouseRules.MaxPieces).Select(_ => new HousePiece { template = "Table", at = new Vector2(2.5f, 3) })), "furniture and items: 151 are more than the 150" },
+        { "a crowd of furniture", p => p.furniture.AddRange(Enumerable.Range(0, HouseRules.MaxPieces - 1).Select(_ => new HousePiece { template = "Table", at = new Vector2(2.5f, 3) })), "furniture and items: 151 are more than the 150" },
         { "a start beside a door", p => p.playerStart.at = new Vector2(2.5f, 1.2f), "playerStart: [2.5, 1.2] is within the player's reach of door \"Front\"" },
-        { "a weapon at the start", p => p.items.Add(new() { template = "Weapons/Bat", at = new Vector2(2.6f, 2.2f), turn = 45 }), "items[0] \"Weapons/Bat\": lies within the player's reach at the start" },
+        { "a weapon at the start", p => p.items.Insert(0, new() { template = "Weapons/Bat", at = new Vector2(2.6f, 2.2f), turn = 45 }), "items[0] \"Weapons/Bat\": lies within the player's reach at the start" },
         { "a start against a table", p => p.playerStart.at = new Vector2(2.5f, 2.3f), "playerStart: [2.5, 2.3] is 0.2 m from furniture[0] \"Table\", inside the player's 0.32 m radius; move the start 0.17 m further from it" },
         { "a start inside a table", p => p.playerStart.at = new Vector2(2.5f, 3), "playerStart: [2.5, 3] is 0 m from furniture[0] \"Table\"" },
         { "a start against a turned table", p => { p.furniture[0].turn = 90; p.playerStart.at = new Vector2(1.8f, 3); }, "playerStart: [1.8, 3] is 0.2 m from furniture[0] \"Table\"" },
         { "a flood of officers", p => p.spawns.AddRange(Enumerable.Range(0, HouseRules.MaxSpawns).Select(_ => new HouseSpawn { seconds = 2, point = "Gate" })), "spawns: 41 are more than the 40" },
     };
+
+    // Houses that break none of the rules above yet cannot be played to both ends: nobody can win, or nobody can lose.
+    public static TheoryData<string, Action<HousePlan>, string> Unplayable => new()
+    {
+        { "no weapon", p => p.items.Clear(), "items: the house has no weapon" },
+        { "only decoration lying about", p => p.items[0].template = "Templates/Decor/Rug", "items: the house has no weapon" },
+        { "the body walled off by four bookshelves", p => p.furniture.AddRange(
+            new HousePiece { template = "Bookshelf", at = new Vector2(7.5f, 3.8f) },
+            new HousePiece { template = "Bookshelf", at = new Vector2(7.5f, 1.2f) },
+            new HousePiece { template = "Bookshelf", at = new Vector2(6.5f, 2.5f), turn = 90 },
+            new HousePiece { template = "Bookshelf", at = new Vector2(8.5f, 2.5f), turn = 90 }),
+            "body: officers coming from spawn point \"Gate\" cannot reach it" },
+        { "a stage that ends before the only officer can get to the body", p => { p.stageSeconds = 10; p.spawns[0].seconds = 5; },
+            "stageSeconds: 10 s is too short for any officer to find the body: the first, spawns[0] at 5 s from \"Gate\"" },
+        { "a bed for a body", p => p.body!.template = "Templates/Furniture/Bed", "body: Templates/Furniture/Bed is no body" },
+        { "a second body among the furniture", p => p.furniture.Add(new() { template = "Templates/House/Body", at = new Vector2(2.5f, 1.5f), turn = 90 }),
+            "furniture[1] \"Templates/House/Body\": is a body" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unplayable))]
+    public void A_house_nobody_can_win_or_nobody_can_lose_is_refused_naming_the_piece(string house, Action<HousePlan> breakIt, string expected)
+    {
+        var plan = Small();
+        breakIt(plan);
+        var problems = HouseRules.Check(plan, "Houses/House_900.json", _w.World.Content);
+        Assert.True(problems.Any(p => p == "Houses/House_900.json: " + expected || p.StartsWith("Houses/House_900.json: " + expected, StringComparison.Ordinal)),
+            $"{house}: expected \"{expected}\" among: {string.Join(" | ", problems)}");
+    }
+
+    [Theory]
+    [InlineData(30f, 2f)]
+    [InlineData(13f, 5f)]
+    [InlineData(10f, 1f)]
+    public void A_clock_an_officer_can_beat_by_walking_straight_to_the_body_passes(float stageSeconds, float spawnSeconds)
+    {
+        var plan = Small();
+        plan.stageSeconds = stageSeconds;
+        plan.spawns[0].seconds = spawnSeconds;
+        Assert.Empty(HouseRules.Check(plan, "Houses/House_900.json", _w.World.Content));
+    }
+
+    [Fact]
+    public void A_late_officer_does_not_hide_an_early_one()
+    {
+        var plan = Small();
+        plan.stageSeconds = 10;
+        plan.spawns[0].seconds = 9;
+        plan.spawns.Add(new() { seconds = 1, point = "Gate" });
+        Assert.Empty(HouseRules.Check(plan, "Houses/House_900.json", _w.World.Content));
+    }
 
     [Fact]
     public void Every_problem_is_reported_at_once_and_each_once()

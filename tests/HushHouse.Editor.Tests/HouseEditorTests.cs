@@ -161,6 +161,28 @@ public sealed class HouseEditorTests : IDisposable
         Assert.Equal("goes through a wall of room \"Room2\"", problem.Sentence);
     }
 
+    public static TheoryData<string, Action<HouseEditor>, PieceKind, string> Unplayable => new()
+    {
+        { "both weapons deleted", e => { e.Delete(new PieceRef(PieceKind.Item, 1)); e.Delete(new PieceRef(PieceKind.Item, 0)); }, PieceKind.House, "the house has no weapon" },
+        { "a clock too short for the only officer", e => { e.Delete(new PieceRef(PieceKind.Spawn, 1)); e.SetStageSeconds(7); }, PieceKind.House, "7 s is too short for any officer to find the body" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unplayable))]
+    public void An_edit_that_leaves_a_house_nobody_can_win_or_lose_is_shown_and_blocks_play_and_save(string what, Action<HouseEditor> change, PieceKind kind, string sentence)
+    {
+        var editor = new HouseEditor(_w.World.Content);
+        foreach (var (_, step) in FourRooms)
+        {
+            step(editor);
+        }
+
+        editor.MoveTo(new PieceRef(PieceKind.Room, 1), new Vector2(5, 0));
+        change(editor);
+        Assert.False(editor.Passes, what);
+        Assert.Contains(editor.Problems, p => p.Piece.Kind == kind && p.Sentence.StartsWith(sentence, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_door_snaps_onto_the_nearest_wall_and_the_grid_and_none_is_placed_far_from_walls()
     {

@@ -3,7 +3,7 @@ using HushHouse.Editor;
 
 namespace HushHouse.Tests;
 
-/// <summary>The editor's Check: the game's executable plays a plan headless twice, with the bot and with nobody.</summary>
+/// <summary>The editor's Check: the game's executable plays a plan headless, with the bot and with nobody.</summary>
 public sealed class HouseCheckTests : IDisposable
 {
     private readonly ContentFolder _scratch = new();
@@ -30,6 +30,36 @@ public sealed class HouseCheckTests : IDisposable
         Assert.NotNull(check.IdleLosesAt);
         Assert.InRange(check.IdleLosesAt.Value, 5f, 60f);
         Assert.StartsWith("The bot clears it; an idle player loses at ", check.Verdict, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("bot")]
+    [InlineData("idle player")]
+    public void A_child_killed_while_it_plays_gives_could_not_be_played_and_the_reason_never_an_outcome(string player)
+    {
+        var plan = Path.Combine(_scratch.Root, "house.json");
+        File.Copy(Path.Combine(RepoContent.Root, "Houses", "House_001.json"), plan);
+        var dll = Path.Combine(AppContext.BaseDirectory, "HushHouse.dll");
+        using var check = HouseCheck.Start("dotnet", ["exec", dll], plan, 60, RepoContent.Root, Path.Combine(_scratch.Root, "check"));
+        var run = check.Runs.Single(r => r.Player.Name == player);
+
+        // Until its stage has begun and its clock moves: polled short waits on the child, bounded for a broken build.
+        for (var i = 0; i < 6000 && !run.Done && !(run.Built && run.Time > 0.5f); i++)
+        {
+            check.Poll();
+            Thread.Sleep(20);
+        }
+
+        Assert.True(run.Built && !run.Done, $"the {player}'s run did not get to play: {run.Failure}");
+        System.Diagnostics.Process.GetProcessById(run.ProcessId!.Value).Kill();
+        check.Wait(TimeSpan.FromSeconds(120));
+
+        Assert.True(check.Done);
+        Assert.NotNull(run.Failure);
+        Assert.Null(run.LostAt);
+        Assert.False(run.Cleared);
+        Assert.StartsWith($"The house could not be played: the {player}'s run stopped (exit code ", check.Verdict, StringComparison.Ordinal);
+        Assert.Contains("into the stage of 60 s, before the stage ended", check.Verdict, StringComparison.Ordinal);
     }
 
     [Fact]
