@@ -281,4 +281,17 @@ public sealed class HouseEditorMishapTests : IDisposable
         Key(HushHouse.Engine.Input.Key.Escape);
         Assert.Empty(_w.Errors);
     }
+
+    [Fact]
+    public void Browsing_a_folder_that_went_away_says_it_cannot_be_read()
+    {
+        var gone = Path.Combine(_folder.Root, "gone");
+        Directory.CreateDirectory(gone);
+        _screen.BrowseFolder = gone;
+        Directory.Delete(gone);
+        Press("Open file");
+        Assert.Contains("Cannot read " + gone, Labels());
+        Press("Back");
+        Assert.Empty(_w.Errors);
+    }
 }
