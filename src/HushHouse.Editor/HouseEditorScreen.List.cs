@@ -173,6 +173,7 @@ public sealed partial class HouseEditorScreen
             entries.Add(("..", parent.FullName, true));
         }
 
+        _listStatus.Text = "Open a plan: " + _browseFolder;
         try
         {
             entries.AddRange(Directory.GetDirectories(_browseFolder!).Where(d => !Path.GetFileName(d).StartsWith('.')).Order(StringComparer.OrdinalIgnoreCase)
@@ -184,7 +185,6 @@ public sealed partial class HouseEditorScreen
             _listStatus.Text = "Cannot read " + _browseFolder;
         }
 
-        _listStatus.Text = "Open a plan: " + _browseFolder;
         const int PerPage = 8;
         var pages = Math.Max(1, (entries.Count + PerPage - 1) / PerPage);
         _browsePage = Math.Clamp(_browsePage, 0, pages - 1);

@@ -64,6 +64,9 @@ public sealed partial class HouseEditorScreen : Component
     private int _drawnVersion = -1;
     private string _message = "";
     private string? _browseFolder;
+
+    /// <summary>Where "Open file" starts browsing (the home folder unless set; tests set one of their own).</summary>
+    internal string? BrowseFolder { get => _browseFolder; set => _browseFolder = value; }
     private int _browsePage;
     private bool _browsing;
     private int _listPage;

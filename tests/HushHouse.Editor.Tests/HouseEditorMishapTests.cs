@@ -53,6 +53,18 @@ public sealed class HouseEditorMishapTests : IDisposable
 
     private void Press(string button) => Tap(Centre(button));
 
+    private void Drag(Vector2 from, Vector2 to)
+    {
+        _w.Frame(new Touch(0, TouchPhase.Began, from));
+        for (var i = 1; i <= 3; i++)
+        {
+            _w.Frame(new Touch(0, TouchPhase.Moved, Vector2.Lerp(from, to, i / 3f)));
+        }
+
+        _w.Frame(new Touch(0, TouchPhase.Ended, to));
+        _w.Frame();
+    }
+
     private void Key(Key key)
     {
         _keys.Next.Add(key);
@@ -130,6 +142,16 @@ public sealed class HouseEditorMishapTests : IDisposable
                 for (var x = 30f; x < 540f; x += 60f)
                 {
                     Tap(new Vector2(x, y));
+                }
+            }
+
+            // Drags from all over the plan, short and long, shrinking and stretching whatever they start on.
+            for (var y = 375f; y < 890f; y += 90f)
+            {
+                for (var x = 45f; x < 540f; x += 90f)
+                {
+                    Drag(new Vector2(x, y), new Vector2(x + 7, y - 11));
+                    Drag(new Vector2(x, y), new Vector2(540 - x, 1230 - y));
                 }
             }
 
@@ -257,6 +279,19 @@ public sealed class HouseEditorMishapTests : IDisposable
         Assert.Contains(Labels(), l => l.Contains("houses folder", StringComparison.Ordinal));
         Press("New");
         Key(HushHouse.Engine.Input.Key.Escape);
+        Assert.Empty(_w.Errors);
+    }
+
+    [Fact]
+    public void Browsing_a_folder_that_went_away_says_it_cannot_be_read()
+    {
+        var gone = Path.Combine(_folder.Root, "gone");
+        Directory.CreateDirectory(gone);
+        _screen.BrowseFolder = gone;
+        Directory.Delete(gone);
+        Press("Open file");
+        Assert.Contains("Cannot read " + gone, Labels());
+        Press("Back");
         Assert.Empty(_w.Errors);
     }
 }

@@ -89,6 +89,12 @@ foreach (var name in HouseContent.HouseNames(listing))
             Console.Error.WriteLine("  " + line);
         }
 
+        if (log.Lines.Count == 0 && ResourcePath.ToFile(root, planPath, ".json") is null)
+        {
+            // The content takes a link that loops or leads out of the folder for no file at all, and says nothing.
+            Console.Error.WriteLine("  a symbolic link that loops or leads outside the resources folder; not followed");
+        }
+
         failed++;
         continue;
     }

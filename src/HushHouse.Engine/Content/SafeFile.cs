@@ -43,14 +43,19 @@ public static class SafeFile
     public static FileRead Read(string path, long maxBytes, TimeSpan? timeLimit = null, bool headOfLarger = false)
     {
         ArgumentNullException.ThrowIfNull(path);
-        var limit = timeLimit ?? DefaultTimeLimit;
+        return WithinLimit(() => ReadNow(path, maxBytes, headOfLarger), timeLimit ?? DefaultTimeLimit);
+    }
+
+    /// <summary>The outcome of <paramref name="read"/>, or a refusal once <paramref name="limit"/> has passed first.</summary>
+    internal static FileRead WithinLimit(Func<FileRead> read, TimeSpan limit)
+    {
         if (limit == Timeout.InfiniteTimeSpan)
         {
-            return ReadNow(path, maxBytes, headOfLarger);
+            return read();
         }
 
         // A stalled call cannot be cancelled; its thread is left to finish (or not) on its own.
-        var work = Task.Factory.StartNew(() => ReadNow(path, maxBytes, headOfLarger), CancellationToken.None,
+        var work = Task.Factory.StartNew(read, CancellationToken.None,
             TaskCreationOptions.LongRunning, TaskScheduler.Default);
         return work.Wait(limit)
             ? work.Result
