@@ -14,8 +14,7 @@ const string Usage = """
       --stages LIST    stages to play, such as 1,3 (default: every house plan)
       --players LIST   players, from idle, bot, random, guard, doorway, guard-body, hold-entrance, hunt (default: all)
       --jobs N         runs at once (default: half the cores, the machine being shared)
-      --short          CI: stage 1, one seed of idle, bot and guard-body; fails unless the idle player loses and
-                       the bot clears
+      --short          CI: stage 1, one seed each; fails unless the idle player loses and the bot clears
       --no-write       print the table only; a full run (no --seeds, --stages or --players) otherwise writes it
                        into docs/balance.md
     """;
@@ -84,7 +83,6 @@ if (shortForm)
 {
     stages = [1];
     seeds = 1;
-    players = ["idle", "bot", "guard-body"];
     write = false;
 }
 

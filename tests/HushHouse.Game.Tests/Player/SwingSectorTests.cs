@@ -8,7 +8,8 @@ namespace HushHouse.Game.Tests.Playing;
 /// The region a swing strikes is a sector about the facing, the same whichever way the player faces: the model's
 /// lean is about the world x axis, so a swing shaped only for one facing would drift to one side for others. Every
 /// officer whose centre lies within a weapon's reach and half-angle (docs/player.md) is struck, none beyond the
-/// weapon's outer reach, and an officer to the left is struck exactly when its mirror to the right is.
+/// weapon's outer reach, so there an officer to the left fares as its mirror to the right does. Between the two
+/// (a body partly in the sweep) the lean still favours the top of the screen a little, which no clip can undo.
 /// </summary>
 public sealed class SwingSectorTests
 {
