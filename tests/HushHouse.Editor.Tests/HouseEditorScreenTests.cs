@@ -65,6 +65,27 @@ public sealed class HouseEditorScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_room_drawn_is_in_the_draft_on_the_disk_within_two_seconds_while_the_editor_stays_open()
+    {
+        Press("New");
+        var session = _screen.Session!;
+        Press("Room");
+        Drag(new Vector2(150, 620), new Vector2(275, 745));
+        Assert.Single(session.Editor.Document.Rooms);
+
+        // Two seconds of frames, the editor still open: what is on the disk now is what a kill would leave.
+        for (var i = 0; i < 120 && !File.Exists(session.DraftPath); i++)
+        {
+            _w.Frame();
+        }
+
+        var draft = PlanFile.Open(session.DraftPath, out var error);
+        Assert.True(draft is not null, error);
+        Assert.Single(draft.Rooms);
+        Assert.Same(session, _screen.Session);
+    }
+
+    [Fact]
     public void New_draws_a_room_by_dragging_undo_and_redo_take_it_back_and_again_and_leaving_keeps_a_draft()
     {
         Press("New");
