@@ -66,7 +66,11 @@ public sealed class HouseCheck : IDisposable
             var failed = _runs.Where(r => r.Failure is not null).ToList();
             if (failed.Count > 0)
             {
-                return "The house could not be played: " + string.Join("; ", failed.Select(r => $"the {r.Player.Name}'s run{Seed(r)} {r.Failure}")) + ".";
+                // A reason every run shares (a plan the game refuses) is said once, not once a run.
+                var why = _runs.Count > 1 && failed.Count == _runs.Count && failed.TrueForAll(r => r.Failure == failed[0].Failure)
+                    ? $"every run {failed[0].Failure}"
+                    : string.Join("; ", failed.Select(r => $"the {r.Player.Name}'s run{Seed(r)} {r.Failure}"));
+                return "The house could not be played: " + why + ".";
             }
 
             var parts = new List<string>();

@@ -8,17 +8,21 @@ namespace HushHouse.Editor;
 /// <summary>
 /// One plan file being edited: where it is saved, the editor on it, and the autosave. Save writes the plan only when
 /// it breaks no house rule (the editor never writes a plan the rules reject); work in progress goes to a draft of its
-/// own in the houses folder — every minute while there are changes, and on quit — which the next opening of the
-/// same file takes up again. A successful save removes the draft.
+/// own in the houses folder — within a second or so of every change, and on quit — which the next opening of the
+/// same file takes up again, so that a crash or a kill loses at most the last moments. A successful save removes
+/// the draft.
 /// </summary>
 public sealed class HouseSession
 {
-    /// <summary>Seconds between autosaves while there are unsaved changes.</summary>
-    public const double AutosaveSeconds = 60;
+    /// <summary>
+    /// Seconds a change waits before it goes to the draft: long enough that a drag's many small changes are one
+    /// write, not one a frame, and short enough that, with a frame's lateness, every change is on the disk within two.
+    /// </summary>
+    public const double DraftSeconds = 1;
 
     private int _savedVersion;
     private int _draftVersion;
-    private double _lastAutosave;
+    private double? _waitingSince;
 
     private HouseSession(string path, HouseEditor editor, string draftsFolder)
     {
@@ -118,15 +122,23 @@ public sealed class HouseSession
         _ => $"{Path.GetFileName(FilePath)} cannot be written ({e.Message})",
     };
 
-    /// <summary>Called with the time (seconds) every frame: writes the draft once a minute while changes wait.</summary>
+    /// <summary>Called with the time (seconds) every frame: writes the draft once a change not in it has waited
+    /// <see cref="DraftSeconds"/>, counted from the first frame that saw it.</summary>
     public bool Tick(double seconds)
     {
-        if (seconds - _lastAutosave < AutosaveSeconds)
+        if (!Unsaved || Editor.Version == _draftVersion)
+        {
+            _waitingSince = null;
+            return false;
+        }
+
+        _waitingSince ??= seconds;
+        if (seconds - _waitingSince.Value < DraftSeconds)
         {
             return false;
         }
 
-        _lastAutosave = seconds;
+        _waitingSince = null;
         return Autosave();
     }
 

@@ -51,6 +51,37 @@ public sealed class HouseToolTests : IDisposable
         Assert.Equal(before["Stages/Stage_001.nav"], Snapshot()["Stages/Stage_001.nav"]);
     }
 
+    // The cottage made unplayable as a person might make it: each pattern's matches replaced by what follows it.
+    public static TheoryData<string, string[], string> Unplayable => new()
+    {
+        { "no weapon", ["^\\s*\\{ \"template\": \"Weapons/.*\\n", ""], "House_001.json: items: the house has no weapon" },
+        { "a bed for a body", ["(\"body\": \\{ .*\"turn\": 90) \\}", "$1, \"template\": \"Templates/Furniture/Bed\" }"], "House_001.json: body: Templates/Furniture/Bed is no body" },
+        { "a clock shorter than the walk", ["\"stageSeconds\": 41", "\"stageSeconds\": 8", "\"seconds\": (11|25),", "\"seconds\": 7,"],
+            "House_001.json: stageSeconds: 8 s is too short for any officer to find the body" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unplayable))]
+    public void A_house_nobody_can_win_or_lose_is_refused_naming_the_piece_and_its_stage_is_left_as_it_was(string house, string[] edits, string expected)
+    {
+        var plan = Path.Combine(Root, "Houses", "House_001.json");
+        var text = File.ReadAllText(plan);
+        for (var i = 0; i < edits.Length; i += 2)
+        {
+            var edited = System.Text.RegularExpressions.Regex.Replace(text, edits[i], edits[i + 1], System.Text.RegularExpressions.RegexOptions.Multiline);
+            Assert.True(edited != text, $"{house}: {edits[i]} matches nothing");
+            text = edited;
+        }
+
+        File.WriteAllText(plan, text);
+        var before = Snapshot();
+        var (code, _, err) = Run("--root", Root);
+        Assert.Equal(1, code);
+        Assert.Contains(expected, err, StringComparison.Ordinal);
+        Assert.Contains("Stages/Stage_001: not written", err, StringComparison.Ordinal);
+        Assert.Equal(before["Stages/Stage_001.json"], Snapshot()["Stages/Stage_001.json"]);
+    }
+
     [Fact]
     public void A_run_rewrites_each_stage_whole_leaves_no_temporary_file_and_reports_a_folder_named_like_a_plan()
     {

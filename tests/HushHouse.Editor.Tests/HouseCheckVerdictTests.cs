@@ -84,6 +84,19 @@ public sealed class HouseCheckVerdictTests : IDisposable
     }
 
     [Fact]
+    public void A_reason_every_run_shares_is_said_once()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        using var check = Check(Child(1, [], "plan.json breaks the house rules"), CheckPlayer.Bot, CheckPlayer.Idle);
+        Assert.Equal("The house could not be played: every run logged an error: plan.json breaks the house rules.", check.Verdict);
+        Assert.False(check.BotClears);
+    }
+
+    [Fact]
     public void A_verdict_that_ends_in_a_question_gets_no_full_stop_after_it()
     {
         if (OperatingSystem.IsWindows())

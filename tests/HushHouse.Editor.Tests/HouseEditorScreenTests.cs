@@ -1,4 +1,5 @@
 using System.Numerics;
+using HushHouse.Authoring;
 using HushHouse.Engine;
 using HushHouse.Engine.Input;
 using HushHouse.Engine.UI;
@@ -62,6 +63,27 @@ public sealed class HouseEditorScreenTests : IDisposable
 
         _w.Frame(new Touch(0, TouchPhase.Ended, to));
         _w.Frame();
+    }
+
+    [Fact]
+    public void A_room_drawn_is_in_the_draft_on_the_disk_within_two_seconds_while_the_editor_stays_open()
+    {
+        Press("New");
+        var session = _screen.Session!;
+        Press("Room");
+        Drag(new Vector2(150, 620), new Vector2(275, 745));
+        Assert.Single(session.Editor.Document.Rooms);
+
+        // Two seconds of frames, the editor still open: what is on the disk now is what a kill would leave.
+        for (var i = 0; i < 120 && !File.Exists(session.DraftPath); i++)
+        {
+            _w.Frame();
+        }
+
+        var draft = PlanFile.Open(session.DraftPath, out var error);
+        Assert.True(draft is not null, error);
+        Assert.Single(draft.Rooms);
+        Assert.Same(session, _screen.Session);
     }
 
     [Fact]

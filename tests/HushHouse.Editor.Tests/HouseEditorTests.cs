@@ -229,7 +229,7 @@ public sealed class HouseEditorTests : IDisposable
     }
 
     [Fact]
-    public void Autosave_writes_a_draft_once_a_minute_while_changes_wait_and_the_next_opening_takes_it_up()
+    public void Autosave_writes_a_draft_a_second_after_a_change_and_the_next_opening_takes_it_up()
     {
         var file = _folder.File("Mine.json");
         File.Copy(Path.Combine(RepoContent.Root, "Houses", "House_001.json"), file);
@@ -239,8 +239,9 @@ public sealed class HouseEditorTests : IDisposable
         Assert.False(session.Tick(61));
         Assert.True(session.Editor.Rotate(new PieceRef(PieceKind.Furniture, 1)));
         var turned = session.Editor.Document.Furniture[1].Turn;
-        Assert.False(session.Tick(100));
-        Assert.True(session.Tick(121.5));
+        Assert.False(session.Tick(61.5));
+        Assert.False(session.Tick(62.4));
+        Assert.True(session.Tick(62.5));
         Assert.False(session.Tick(200));
         Assert.True(File.Exists(session.DraftPath));
         Assert.Equal(File.ReadAllBytes(Path.Combine(RepoContent.Root, "Houses", "House_001.json")), File.ReadAllBytes(file));
@@ -251,5 +252,74 @@ public sealed class HouseEditorTests : IDisposable
         Assert.True(again.Save(out _));
         Assert.False(File.Exists(again.DraftPath));
         Assert.False(HouseSession.Open(file, _w.World.Content, drafts, out _)!.Recovered);
+    }
+
+    [Fact]
+    public void Every_change_is_in_the_draft_on_the_disk_two_seconds_after_it_whether_changes_come_alone_or_every_frame()
+    {
+        var file = _folder.File("Mine.json");
+        File.Copy(Path.Combine(RepoContent.Root, "Houses", "House_001.json"), file);
+        var session = HouseSession.Open(file, _w.World.Content, _folder.File("drafts"), out var error)!;
+        Assert.True(session is not null, error);
+        var random = new Random(11);
+        var changes = new List<(double At, string Name)>();
+        for (var frame = 0; frame < 60 * 30; frame++)
+        {
+            var t = frame / 60.0;
+            // A drag from 10 s to 14 s changes the plan every frame; otherwise now and then, seconds apart or not.
+            if ((t is >= 10 and < 14) || random.Next(90) == 0)
+            {
+                var name = "Room" + changes.Count;
+                Assert.True(session.Editor.Rename(new PieceRef(PieceKind.Room, 0), name));
+                changes.Add((t, name));
+            }
+
+            session.Tick(t);
+
+            // What a kill at this moment leaves: the draft holds the last change two seconds old, or a later one.
+            var due = changes.FindLastIndex(c => c.At <= t - 2);
+            if (due >= 0)
+            {
+                var draft = PlanFile.Open(session.DraftPath, out error);
+                Assert.True(draft is not null, $"{t:0.00} s: {error}");
+                var held = changes.FindIndex(c => c.Name == draft.Rooms[0].Name);
+                Assert.True(held >= due, $"{t:0.00} s: the draft holds change {held}, not yet change {due} made at {changes[due].At:0.00} s");
+            }
+        }
+
+        Assert.True(changes.Count > 250, $"{changes.Count} changes");
+    }
+
+    [Fact]
+    public async Task A_child_killed_two_seconds_after_an_edit_leaves_the_edit_in_its_draft_for_the_next_opening()
+    {
+        var file = _folder.File("Mine.json");
+        File.Copy(Path.Combine(RepoContent.Root, "Houses", "House_001.json"), file);
+        var drafts = _folder.File("drafts");
+        var info = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "HushHouse.PlanWriter.dll"), "--edit", file, drafts, RepoContent.Root })
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        using (var child = System.Diagnostics.Process.Start(info)!)
+        {
+            var errors = child.StandardError.ReadToEndAsync();
+            var said = child.StandardOutput.ReadLine();
+            if (said != "edited")
+            {
+                await child.WaitForExitAsync();
+                Assert.Fail($"the child said {said}: {await errors}");
+            }
+
+            child.Kill();
+            await child.WaitForExitAsync();
+        }
+
+        Assert.Equal(File.ReadAllBytes(Path.Combine(RepoContent.Root, "Houses", "House_001.json")), File.ReadAllBytes(file));
+        var again = HouseSession.Open(file, _w.World.Content, drafts, out var error);
+        Assert.True(again is not null, error);
+        Assert.True(again.Recovered);
+        Assert.Equal("Edited", again.Editor.Document.Rooms[0].Name);
     }
 }
