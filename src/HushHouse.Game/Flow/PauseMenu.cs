@@ -30,6 +30,7 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
     public MenuScreen? pauseUI;
     public MenuScreen? optionsUI;
     public MenuScreen? quitUI;
+    public MenuScreen? recordsUI;
 
     private GameOptions options = new();
     private float baseMusic = 1f;
@@ -76,6 +77,11 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
             quitUI.Choice = OnQuitChoice;
         }
 
+        if (recordsUI is not null)
+        {
+            recordsUI.Choice = _ => CloseRecords();
+        }
+
         wasFocused = World.Window.Focused;
     }
 
@@ -98,6 +104,7 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
         Hide(pauseUI);
         Hide(optionsUI);
         Hide(quitUI);
+        Hide(recordsUI);
 
         // Every screen exists by now, so the chosen text size reaches all of them.
         Feedback.MenuText.Apply(World, options.TextSize / 100f);
@@ -129,6 +136,16 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
             if (back)
             {
                 CloseOptions();
+            }
+
+            return;
+        }
+
+        if (recordsUI is { IsShown: true })
+        {
+            if (back)
+            {
+                CloseRecords();
             }
 
             return;
@@ -249,6 +266,9 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
             case "Btn_Help":
                 ShowHelp(fromTitle: true);
                 break;
+            case "Btn_Records":
+                OpenRecords();
+                break;
             case "Btn_Quit":
                 // The same question as Escape's: a press on the wrong button must not end the game at once.
                 InGameScene.I?.titleUI?.SceneObject.SetActive(false);
@@ -304,6 +324,33 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
                 pauseUI?.Show();
             }
         });
+    }
+
+    private void OpenRecords()
+    {
+        if (recordsUI is null)
+        {
+            return;
+        }
+
+        InGameScene.I?.titleUI?.SceneObject.SetActive(false);
+        var lines = new System.Text.StringBuilder();
+        for (var stage = 1; stage <= InGameScene.LastStageOfCycle; stage++)
+        {
+            lines.Append(lines.Length > 0 ? "\n" : "").Append("Stage ").Append(stage).Append(": ")
+                .Append(Feedback.StageRecords.Describe(Feedback.StageRecords.Best(World, stage)));
+        }
+
+        recordsUI.SetLabelText("List", lines.ToString());
+        recordsUI.Show();
+    }
+
+    private void CloseRecords()
+    {
+        recordsUI?.Hide();
+        var title = InGameScene.I?.titleUI;
+        title?.SceneObject.SetActive(true);
+        World.Ui.Focus(title?.playButton);
     }
 
     private void OpenOptions(bool fromTitle)
