@@ -202,7 +202,7 @@ public sealed class HitWeight : Component, IGameEventListener, IBillboardSource
             var head = officer.Transform.DrawnPosition + new Vector3(0f, 2.15f, 0f);
             if (officer.Hp > 0f)
             {
-                Pips(into, head, officer, right);
+                Pips(into, head, officer, right, camera.Transform.Forward);
             }
             else
             {
@@ -212,17 +212,24 @@ public sealed class HitWeight : Component, IGameEventListener, IBillboardSource
     }
 
     // One pip per whole point of stamina the officer started with; the ones it still has are bigger and bright.
-    private static void Pips(List<Billboard> into, Vector3 head, Police officer, Vector3 right)
+    private static void Pips(List<Billboard> into, Vector3 head, Police officer, Vector3 right, Vector3 away)
     {
         var count = Math.Max(1, (int)MathF.Ceiling(officer.MaxHp));
         var left = (int)MathF.Ceiling(officer.Hp);
-        const float step = 0.2f;
+        // Sized to read from the stage's camera (about 16 px a full pip on a 540 × 960 view), each on a dark edge
+        // so that it stands out on a pale floor.
+        const float step = 0.44f;
         var first = head - (right * (step * (count - 1) * 0.5f));
         for (var p = 0; p < count; p++)
         {
             var full = p < left;
-            var size = full ? new Vector2(0.16f, 0.16f) : new Vector2(0.08f, 0.08f);
-            into.Add(new Billboard(first + (right * (step * p)), size, 45f, full ? PipFull : PipSpent, null, Vector2.Zero, Vector2.One));
+            var at = first + (right * (step * p));
+            // The edge a little further from the camera, so that far-first drawing puts it under the pip.
+            into.Add(new Billboard(at + (away * 0.05f), full ? new Vector2(0.44f, 0.44f) : new Vector2(0.22f, 0.22f), 45f, PipSpent, null, Vector2.Zero, Vector2.One));
+            if (full)
+            {
+                into.Add(new Billboard(at, new Vector2(0.34f, 0.34f), 45f, PipFull, null, Vector2.Zero, Vector2.One));
+            }
         }
     }
 

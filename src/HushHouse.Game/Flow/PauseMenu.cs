@@ -30,6 +30,7 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
     public MenuScreen? pauseUI;
     public MenuScreen? optionsUI;
     public MenuScreen? quitUI;
+    public MenuScreen? recordsUI;
 
     private GameOptions options = new();
     private float baseMusic = 1f;
@@ -96,6 +97,11 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
             quitUI.Choice = OnQuitChoice;
         }
 
+        if (recordsUI is not null)
+        {
+            recordsUI.Choice = _ => CloseRecords();
+        }
+
         wasFocused = World.Window.Focused;
     }
 
@@ -118,6 +124,7 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
         Hide(pauseUI);
         Hide(optionsUI);
         Hide(quitUI);
+        Hide(recordsUI);
 
         // Every screen exists by now, so the chosen text size reaches all of them.
         MenuText.Apply(World, options.TextSize / 100f);
@@ -149,6 +156,16 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
             if (back)
             {
                 CloseOptions();
+            }
+
+            return;
+        }
+
+        if (recordsUI is { IsShown: true })
+        {
+            if (back)
+            {
+                CloseRecords();
             }
 
             return;
@@ -268,6 +285,9 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
             case "Btn_Help":
                 ShowHelp(fromTitle: true);
                 break;
+            case "Btn_Records":
+                OpenRecords();
+                break;
             case "Btn_Quit":
                 // The same question as Escape's: a press on the wrong button must not end the game at once.
                 InGameScene.I?.titleUI?.SceneObject.SetActive(false);
@@ -323,6 +343,33 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
                 pauseUI?.Show();
             }
         });
+    }
+
+    private void OpenRecords()
+    {
+        if (recordsUI is null)
+        {
+            return;
+        }
+
+        InGameScene.I?.titleUI?.SceneObject.SetActive(false);
+        var lines = new System.Text.StringBuilder();
+        for (var stage = 1; stage <= InGameScene.LastStageOfCycle; stage++)
+        {
+            lines.Append(lines.Length > 0 ? "\n" : "").Append("Stage ").Append(stage).Append(": ")
+                .Append(StageRecords.Describe(StageRecords.Best(World, stage)));
+        }
+
+        recordsUI.SetLabelText("List", lines.ToString());
+        recordsUI.Show();
+    }
+
+    private void CloseRecords()
+    {
+        recordsUI?.Hide();
+        var title = InGameScene.I?.titleUI;
+        title?.SceneObject.SetActive(true);
+        World.Ui.Focus(title?.playButton);
     }
 
     private void OpenOptions(bool fromTitle)
