@@ -3,6 +3,7 @@ using HushHouse.Desktop.Input;
 using HushHouse.Desktop.Rendering;
 using HushHouse.Desktop.Window;
 using HushHouse.Engine;
+using HushHouse.Engine.Time;
 using HushHouse.Engine.Input;
 using HushHouse.Engine.Logging;
 using Raylib_cs;
@@ -40,6 +41,7 @@ public sealed class DesktopHost : IDisposable
     private int _framesSinceRestore;
     private World? _world;
     private bool _open;
+    private SteppedRealTime? _realTime;
 
     public DesktopHost(DesktopOptions options, Log log)
     {
@@ -127,8 +129,17 @@ public sealed class DesktopHost : IDisposable
         return true;
     }
 
-    /// <summary>Makes this host the world's renderer and touch source, with <paramref name="script"/> playing on top of the device input.</summary>
-    public void Attach(World world, ScriptedTouchSource? script = null)
+    /// <summary>
+    /// Makes this host the world's renderer and touch source, with <paramref name="script"/> playing on top of the device
+    /// input. <paramref name="realTime"/>, when the world was made with it, is moved on by each frame's length as the
+    /// world's clock takes it, at the frame's start.
+    /// </summary>
+    /// <remarks>
+    /// Real time read from the wall clock in the middle of a frame would tell a tap from a swipe by when within the frame
+    /// the reader ran, which no recording can give back: moved with the frames, a window's run and its recording played
+    /// back headless (whose real time moves with the frames too) read the very same times, on a quick machine or a busy one.
+    /// </remarks>
+    public void Attach(World world, ScriptedTouchSource? script = null, SteppedRealTime? realTime = null)
     {
         if (!_open || _renderer is null)
         {
@@ -136,6 +147,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         _world = world;
+        _realTime = realTime;
         _touches.Script = script;
         _touches.Menus = world.Ui;
         _keys.Script = script;
@@ -195,6 +207,7 @@ public sealed class DesktopHost : IDisposable
             Raylib.BeginDrawing();
             beforeFrame?.Invoke();
             var sceneBefore = world.Scenes.ActiveSceneName;
+            _realTime?.Advance(MathF.Min(dt, world.Clock.MaxFrameTime));
             world.RunFrame(dt);
             RunModuleFrames(world);
             afterFrame?.Invoke();

@@ -19,7 +19,8 @@ public static class WindowedRun
             return 2;
         }
 
-        var world = new World(Boot.WorldOptions(options, contentRoot, log));
+        var realTime = new Engine.Time.SteppedRealTime();
+        var world = new World(Boot.WorldOptions(options, contentRoot, log, realTime));
         using var host = new DesktopHost(new DesktopOptions
         {
             Width = options.Width,
@@ -33,7 +34,7 @@ public static class WindowedRun
             return 1;
         }
 
-        host.Attach(world, script is null ? null : new ScriptedTouchSource(world, script));
+        host.Attach(world, script is null ? null : new ScriptedTouchSource(world, script), realTime);
         using var trace = Boot.StartTrace(world, options);
         if (options.Trace is not null && trace is null)
         {
