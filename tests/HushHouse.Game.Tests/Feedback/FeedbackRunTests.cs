@@ -279,6 +279,23 @@ public sealed class FeedbackRunTests : IDisposable
     }
 
     [Fact]
+    public void Loupes_at_rest_are_measured_again_once_the_camera_moves()
+    {
+        using var house = new FiveRoomContent();
+        using var w = new GameWorld(house.Root);
+        w.StartGame(ToTheNorth(1f));
+        w.Seconds(11f);
+        var loupes = w.World.FindFirstActive<LoupesClearOfClock>()!;
+        Assert.Equal(0, loupes.MovedCount);
+
+        // The rig slid back towards the south: the study's far pieces rise up the picture, under the clock.
+        var rig = Game.House.StageManager.I!.cameraParent!;
+        rig.Position += new Vector3(0f, 0f, -4f);
+        w.Seconds(0.5f);
+        Assert.True(loupes.MovedCount > 0, "no loupe was measured again after the camera moved");
+    }
+
+    [Fact]
     public void A_hit_stop_freezes_the_clock_for_a_few_frames_and_puts_its_scale_back()
     {
         using var w = new GameWorld(RepoContent.Root);
