@@ -186,7 +186,7 @@ public sealed class FeedbackRunTests : IDisposable
     }
 
     [Fact]
-    public void Once_the_doors_and_the_loupes_are_at_rest_their_looks_are_not_placed_again_frame_after_frame()
+    public void Once_the_doors_the_loupes_and_the_camera_are_at_rest_they_are_not_placed_again_frame_after_frame()
     {
         using var house = new FiveRoomContent();
         using var w = new GameWorld(house.Root);
@@ -204,6 +204,8 @@ public sealed class FeedbackRunTests : IDisposable
         var boards = new List<Game.House.BillBoard>();
         w.World.FindAllActive(boards);
         looks.AddRange(boards.Where(b => b.SceneObject.Name.Contains("Loupe", StringComparison.Ordinal)).Select(b => b.Transform));
+        // The camera's easing lands rather than creeping on by ever smaller amounts.
+        looks.Add(w.World.Graphics.MainCamera!.Transform);
         Assert.True(looks.Count > 20, $"{looks.Count} looks");
         Assert.True(Game.House.StageManager.I.doors.Any(d => MathF.Abs(d.Transform.GetChild(0).LocalRotation.Y) > 0.5f), "no door stands open");
 
