@@ -16,8 +16,9 @@ namespace HushHouse.Game.Feedback;
 /// </summary>
 /// <remarks>
 /// Moves and scales only the loupe's own root (its animation plays on its glyph, below), after the camera has been
-/// placed for the frame. Real time, so a hit-stop or a stopped clock changes nothing. Main thread; allocates nothing
-/// per frame.
+/// placed for the frame. Real time, so a hit-stop or a stopped clock changes nothing. Once every loupe has reached
+/// its place, nothing is measured again until the camera, the view, the panel or an examined object moves: the
+/// measuring, a few projections per loupe, is most of what this costs. Main thread; allocates nothing per frame.
 /// </remarks>
 [UpdateOrder(100)]
 public sealed class LoupesClearOfClock : Component, IGameEventListener
@@ -37,8 +38,15 @@ public sealed class LoupesClearOfClock : Component, IGameEventListener
     private readonly List<Loupe> loupes = new(16);
     private readonly List<ExaminedObject> scratch = new(16);
 
+    // What the places were worked out from, and whether every loupe had reached its place then.
+    private bool settled;
+    private int cameraVersion;
+    private (float Fov, bool Orthographic, float Size, int Width, int Height) view;
+    private (Vector2 Min, Vector2 Max) panel;
+
     private struct Loupe
     {
+        public int ObjectVersion;
         public Transform Object;
         public Transform Marker;
         public Vector3 Rest;
@@ -73,6 +81,7 @@ public sealed class LoupesClearOfClock : Component, IGameEventListener
 
     private void FindLoupes()
     {
+        settled = false;
         RestAll();
         loupes.Clear();
         if (!StageManager.FindInStage(scratch))
@@ -124,8 +133,16 @@ public sealed class LoupesClearOfClock : Component, IGameEventListener
         }
 
         var screen = World.Screen;
+        var seen = (camera!.FieldOfView, camera.Orthographic, camera.OrthographicSize, screen.Width, screen.Height);
+        if (settled && camera.Transform.Version == cameraVersion && seen == view && (min, max) == panel && ObjectsStill())
+        {
+            return;
+        }
+
+        (cameraVersion, view, panel) = (camera.Transform.Version, seen, (min, max));
         var step = 1f - MathF.Exp(-rate * World.Clock.UnscaledDeltaTime);
         var moved = 0;
+        var arrived = true;
         for (var i = 0; i < loupes.Count; i++)
         {
             var l = loupes[i];
@@ -134,19 +151,46 @@ public sealed class LoupesClearOfClock : Component, IGameEventListener
                 continue;
             }
 
-            var (height, shown) = Clear(l, camera!, screen, min - new Vector2(gap), max + new Vector2(gap));
+            var (height, shown) = Clear(l, camera, screen, min - new Vector2(gap), max + new Vector2(gap));
             l.Height += (height - l.Height) * step;
             l.Shown += (shown - l.Shown) * step;
+            // Within a hundredth of a millimetre the approach is over; it would never quite land by itself.
+            if (MathF.Abs(height - l.Height) < 1e-5f && MathF.Abs(shown - l.Shown) < 1e-5f)
+            {
+                (l.Height, l.Shown) = (height, shown);
+            }
+            else
+            {
+                arrived = false;
+            }
+
             if (height < l.Rest.Y - 1e-3f || shown < 1f)
             {
                 moved++;
             }
 
             Place(l);
+            l.ObjectVersion = l.Object.Version;
             loupes[i] = l;
         }
 
+        settled = arrived;
         MovedCount = moved;
+    }
+
+    // Whether no examined object (nor a loupe on it) has moved since the places were worked out.
+    private bool ObjectsStill()
+    {
+        for (var i = 0; i < loupes.Count; i++)
+        {
+            var l = loupes[i];
+            if (l.Object.Exists() && l.Object.Version != l.ObjectVersion)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     // The highest height (between the object's top and the loupe's own) at which the loupe keeps off the panel, and
@@ -201,6 +245,7 @@ public sealed class LoupesClearOfClock : Component, IGameEventListener
 
     private void RestAll()
     {
+        settled = false;
         for (var i = 0; i < loupes.Count; i++)
         {
             var l = loupes[i];

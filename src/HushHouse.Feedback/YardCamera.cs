@@ -167,8 +167,8 @@ public sealed class YardCamera : Component, IGameEventListener
         // Out in the yard the camera is the player's, not the room's: the framing gives way as the yard slide comes in.
         var toward = inYard ? Vector3.Zero : frame;
         var approach = 1f - MathF.Exp(-follow * World.Clock.DeltaTime);
-        offset += (target - offset) * approach;
-        frameShown += (toward - frameShown) * approach;
+        offset = Approach(offset, target, approach);
+        frameShown = Approach(frameShown, toward, approach);
 
         var real = World.Clock.UnscaledDeltaTime;
         if (holdLeft > 0f)
@@ -178,7 +178,7 @@ public sealed class YardCamera : Component, IGameEventListener
         }
         else
         {
-            hold *= MathF.Exp(-holdFollow * real);
+            hold = Approach(hold, Vector3.Zero, 1f - MathF.Exp(-holdFollow * real));
         }
 
         // The look runs on real time: it goes on under a stopped clock (a hit-stop, the end of a stage).
@@ -203,12 +203,20 @@ public sealed class YardCamera : Component, IGameEventListener
 
         snapLook = false;
 
-        look += (lookTarget - look) * (1f - MathF.Exp(-lookFollow * World.Clock.UnscaledDeltaTime));
+        look = Approach(look, lookTarget, 1f - MathF.Exp(-lookFollow * World.Clock.UnscaledDeltaTime));
         var shake = Vector3.Transform(ShakeOffset, camera.Transform.LocalRotation);
         camera.Transform.LocalPosition = home + Vector3.Transform(offset + hold + look + frameShown, Quaternion.Inverse(rig.Rotation)) + shake;
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    // An exponential approach that lands: within a hundredth of a millimetre it is there, so a camera at rest stops
+    // moving by ever smaller amounts, and what looks at it (the loupes, the physics' moved transforms) sees it still.
+    private static Vector3 Approach(Vector3 from, Vector3 to, float step)
+    {
+        var next = from + ((to - from) * step);
+        return Vector3.DistanceSquared(next, to) < 1e-10f ? to : next;
+    }
 
     // The framing slide for the rig standing over `room`: zero without a room, a camera or a measurable view.
     private Vector3 Frame(Room? room)

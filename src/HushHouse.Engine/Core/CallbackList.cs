@@ -67,6 +67,15 @@ internal sealed class CallbackList(CallbackKind kind)
         slot = -1;
     }
 
+    /// <summary>Makes room for <paramref name="more"/> components beyond those in the pass, so that their joining allocates nothing.</summary>
+    public void Reserve(int more)
+    {
+        var room = _items.Count + _pending.Count + more;
+        _items.EnsureCapacity(room);
+        _spare.EnsureCapacity(room);
+        _pending.EnsureCapacity(_pending.Count + more);
+    }
+
     public void Commit()
     {
         if (!_hasHoles && _pending.Count == 0)

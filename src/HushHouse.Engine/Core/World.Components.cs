@@ -11,6 +11,43 @@ public sealed partial class World
     private List<Component> _firstFramePending = new();
     private List<Component> _firstFrameRunning = new();
 
+    /// <summary>
+    /// Makes room in the per-frame passes for every component of the tree not live now (an object pool's spares, a
+    /// screen not shown, a follower switched off), so that their coming live later allocates nothing; a stage's load
+    /// calls it once built.
+    /// </summary>
+    public void ReserveCallbackRoom()
+    {
+        var waiting = 0;
+        foreach (var root in _roots)
+        {
+            waiting += CountSwitchedOff(root);
+        }
+
+        _frameList.Reserve(waiting);
+        _lateList.Reserve(waiting);
+        _stepList.Reserve(waiting);
+        _overlayList.Reserve(waiting);
+        _firstFramePending.EnsureCapacity(_firstFramePending.Count + waiting);
+        _firstFrameRunning.EnsureCapacity(_firstFrameRunning.Count + waiting);
+
+        static int CountSwitchedOff(SceneObject o)
+        {
+            var n = 0;
+            foreach (var c in o.ComponentList)
+            {
+                n += c.Live ? 0 : 1;
+            }
+
+            foreach (var child in o.ChildList)
+            {
+                n += CountSwitchedOff(child);
+            }
+
+            return n;
+        }
+    }
+
     internal Component AddComponent(SceneObject o, Type type)
     {
         CheckComponentType(type);

@@ -131,6 +131,9 @@ public sealed class StageManager : SingletonBehaviour<StageManager>
                 GameEvents.PrepareListeners(World);
                 // Every door opens once; the camera's glides overlap when the player steps quickly through rooms.
                 World.Tweens.Reserve(moves: 4, turns: doors.Length);
+                PolicePool.I?.ReserveFor(rooms.Length, doors.Length);
+                // The pool's spare officers, weapons and effects join the passes in play without growing them.
+                World.ReserveCallbackRoom();
                 Enabled = true;
                 callback?.Invoke(true, stageParam);
             });

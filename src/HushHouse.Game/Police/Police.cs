@@ -239,6 +239,14 @@ public sealed class Police : Component, IId
         }
     }
 
+    /// <summary>Makes room, ahead of play, for remembering every room and door of a stage of that size.</summary>
+    public void ReserveFor(int rooms, int doors)
+    {
+        checedRooms.EnsureCapacity(rooms);
+        unchecedDoors.EnsureCapacity(doors);
+        Get<PoliceState_Stand>()?.ReserveFor(doors);
+    }
+
     protected override void OnEnabled()
     {
         var body = R;

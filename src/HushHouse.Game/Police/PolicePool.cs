@@ -10,6 +10,21 @@ namespace HushHouse.Game.Officers;
 /// </summary>
 public sealed class PolicePool : ObjectPool<PolicePool, Police>
 {
+    /// <summary>Lets every officer kept, out or in, remember a stage of that size without its lists growing in play.</summary>
+    public void ReserveFor(int rooms, int doors)
+    {
+        foreach (var kept in pool.Values)
+        {
+            foreach (var police in kept)
+            {
+                if (police.Exists())
+                {
+                    police.ReserveFor(rooms, doors);
+                }
+            }
+        }
+    }
+
     /// <summary>
     /// Hands out a free officer of <paramref name="type"/> at <paramref name="pos"/>, outside the house with full
     /// stamina and no memory, in a fresh Stand; null without a pool or without a template of that type.

@@ -18,6 +18,9 @@ public sealed class PoliceState_Stand : PoliceTimedState
 
     public override string StateName => "Stand";
 
+    /// <summary>Makes room for the door candidates of a stage with that many doors.</summary>
+    internal void ReserveFor(int doors) => candidates.EnsureCapacity(doors);
+
     public override void OnEnterState(string exitStateName)
     {
         police?.PlayMove(0f);

@@ -92,6 +92,47 @@ public sealed class ObjectModelTests
         }
     }
 
+    public sealed class Ticker : Component
+    {
+        public int Frames;
+        public int Lates;
+
+        protected internal override void OnFrame() => Frames++;
+
+        protected internal override void OnLateFrame() => Lates++;
+    }
+
+    [Fact]
+    public void After_reserving_room_the_switched_off_components_of_a_pool_come_live_without_allocating()
+    {
+        // A pool of spares, off, and one that is live; the passes hold only the live one.
+        var pool = _t.World.CreateObject("pool");
+        var live = _t.World.CreateObject("live", pool.Transform).Add<Ticker>();
+        var spares = new List<Ticker>();
+        for (var i = 0; i < 40; i++)
+        {
+            var spare = _t.World.CreateObject($"spare{i}", pool.Transform);
+            spares.Add(spare.Add<Ticker>());
+            spare.Add<Machine>().Enabled = i % 2 == 0;
+            spare.SetActive(false);
+        }
+
+        _t.Frames(2);
+        _t.World.ReserveCallbackRoom();
+        foreach (var spare in spares)
+        {
+            spare.SceneObject.SetActive(true);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _t.Frames(2);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal((4, 4), (live.Frames, live.Lates));
+        Assert.All(spares, s => Assert.Equal((2, 2), (s.Frames, s.Lates)));
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void A_companion_is_added_first_and_only_when_missing()
     {

@@ -184,7 +184,7 @@ public sealed class FeedbackRunTests
     }
 
     [Fact]
-    public void Once_the_doors_and_the_loupes_are_at_rest_their_looks_are_not_placed_again_frame_after_frame()
+    public void Once_the_doors_the_loupes_and_the_camera_are_at_rest_they_are_not_placed_again_frame_after_frame()
     {
         using var house = new FiveRoomContent();
         using var w = new GameWorld(house.Root);
@@ -202,6 +202,8 @@ public sealed class FeedbackRunTests
         var boards = new List<Game.House.BillBoard>();
         w.World.FindAllActive(boards);
         looks.AddRange(boards.Where(b => b.SceneObject.Name.Contains("Loupe", StringComparison.Ordinal)).Select(b => b.Transform));
+        // The camera's easing lands rather than creeping on by ever smaller amounts.
+        looks.Add(w.World.Graphics.MainCamera!.Transform);
         Assert.True(looks.Count > 20, $"{looks.Count} looks");
         Assert.True(Game.House.StageManager.I.doors.Any(d => MathF.Abs(d.Transform.GetChild(0).LocalRotation.Y) > 0.5f), "no door stands open");
 
@@ -274,6 +276,23 @@ public sealed class FeedbackRunTests
         w.World.FindAllActive(boards);
         Assert.All(boards.Where(b => b.SceneObject.Name.Contains("Loupe", StringComparison.Ordinal) && b.Transform.LocalPosition.Y >= 1.999f),
             b => Assert.Equal(1f, b.Transform.LocalScale.X, 3));
+    }
+
+    [Fact]
+    public void Loupes_at_rest_are_measured_again_once_the_camera_moves()
+    {
+        using var house = new FiveRoomContent();
+        using var w = new GameWorld(house.Root);
+        w.StartGame(ToTheNorth(1f));
+        w.Seconds(11f);
+        var loupes = w.World.FindFirstActive<LoupesClearOfClock>()!;
+        Assert.Equal(0, loupes.MovedCount);
+
+        // The rig slid back towards the south: the study's far pieces rise up the picture, under the clock.
+        var rig = Game.House.StageManager.I!.cameraParent!;
+        rig.Position += new Vector3(0f, 0f, -4f);
+        w.Seconds(0.5f);
+        Assert.True(loupes.MovedCount > 0, "no loupe was measured again after the camera moved");
     }
 
     [Fact]
