@@ -64,6 +64,9 @@ switch (options.Command)
     case "fuzz":
         return FuzzCommand.Run(options, contentRoot);
 
+    case "generate":
+        return HushHouse.Generation.GenerateCommand.Run(options, contentRoot);
+
     default:
         return Faults.Guard(options, stderr, log =>
             options.Headless ? HeadlessRun.Run(options, contentRoot, log) : WindowedRun.Run(options, contentRoot, log));
