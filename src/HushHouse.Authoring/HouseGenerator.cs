@@ -29,8 +29,8 @@ public static class HouseGenerator
         new(Columns: [ColumnKind.Side, ColumnKind.Side], Entrances: 1, Loops: 0, Officers: 3, WaveSize: 1, BodyDepth: BodyDepth.DeepestDeadEnd, WeaponByBody: 1.5f, NoWeaponWithin: 0f),
         new(Columns: [ColumnKind.Side, ColumnKind.Hall, ColumnKind.Side], Entrances: 2, Loops: 1, Officers: 5, WaveSize: 1, BodyDepth: BodyDepth.Deepest, WeaponByBody: 3.5f, NoWeaponWithin: 0f),
         new(Columns: [ColumnKind.Side, ColumnKind.Hall, ColumnKind.Side], Entrances: 2, Loops: 2, Officers: 6, WaveSize: 1, BodyDepth: BodyDepth.Behind, WeaponByBody: 0f, NoWeaponWithin: 0f),
-        new(Columns: [ColumnKind.Outer, ColumnKind.Side, ColumnKind.Hall, ColumnKind.Side], Entrances: 3, Loops: 2, Officers: 7, WaveSize: 2, BodyDepth: BodyDepth.Behind, WeaponByBody: 0f, NoWeaponWithin: 3f),
-        new(Columns: [ColumnKind.Outer, ColumnKind.Side, ColumnKind.Hall, ColumnKind.Side, ColumnKind.Outer], Entrances: 4, Loops: 3, Officers: 11, WaveSize: 3, BodyDepth: BodyDepth.NearEntrance, WeaponByBody: 0f, NoWeaponWithin: 5f),
+        new(Columns: [ColumnKind.Outer, ColumnKind.Side, ColumnKind.Hall, ColumnKind.Side], Entrances: 3, Loops: 2, Officers: 8, WaveSize: 2, BodyDepth: BodyDepth.NearEntrance, WeaponByBody: 0f, NoWeaponWithin: 4f),
+        new(Columns: [ColumnKind.Outer, ColumnKind.Side, ColumnKind.Hall, ColumnKind.Side, ColumnKind.Outer], Entrances: 4, Loops: 3, Officers: 13, WaveSize: 3, BodyDepth: BodyDepth.NearEntrance, WeaponByBody: 0f, NoWeaponWithin: 5f),
     ];
 
     /// <summary>The plan of <paramref name="seed"/> at <paramref name="difficulty"/>; footprints and rules are read from <paramref name="content"/>.</summary>
@@ -690,7 +690,8 @@ public static class HouseGenerator
 
                 var room = _rooms[i];
                 var wanted = Furniture[room.Kind];
-                var most = Math.Max(1, (int)(Area(room.Rect) / 4.5f));
+                // The cottage is furnished more sparsely: fewer pieces to examine bring the officers to the body within its short clock.
+                var most = Math.Max(1, (int)(Area(room.Rect) / (difficulty == 1 ? 6f : 4.5f)));
                 if (i == bodyRoom && first)
                 {
                     most = Math.Min(most, bodyRoomPieces);
@@ -934,7 +935,8 @@ public static class HouseGenerator
                 }
 
                 wave++;
-                t = MathF.Round(t + (knobs.WaveSize == 1 ? random.Range(9f, 11.5f) : random.Range(10f, 13f)));
+                // The cottage's few officers spread over its clock, so that the last one comes with some fifteen seconds left.
+                t = MathF.Round(t + (difficulty == 1 ? random.Range(11f, 12f) : knobs.WaveSize == 1 ? random.Range(9f, 11.5f) : random.Range(10f, 13f)));
             }
 
             var last = _plan.spawns.Max(s => s.seconds);

@@ -16,6 +16,7 @@ const string Usage = """
       --jobs N         runs at once (default: one per core)
       --short          CI: stage 1, one seed each; fails unless the idle player loses and the bot clears
       --no-write       print the table only; a full run otherwise writes it into docs/balance.md
+      --generated N    judge N generated houses of every difficulty instead (docs/house.md): acceptance by attempt
     """;
 
 var seeds = 20;
@@ -24,6 +25,7 @@ string[] players = [.. Run.Players];
 var jobs = Environment.ProcessorCount;
 var shortForm = false;
 var write = true;
+int? generated = null;
 for (var i = 0; i < args.Length; i++)
 {
     string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -53,6 +55,9 @@ for (var i = 0; i < args.Length; i++)
         case "--no-write":
             write = false;
             break;
+        case "--generated":
+            generated = int.Parse(Value(), CultureInfo.InvariantCulture);
+            break;
         case "--help" or "-h":
             Console.WriteLine(Usage);
             return 0;
@@ -68,6 +73,11 @@ if (root is null)
 {
     Console.Error.WriteLine("balance: content/Resources was not found above the current folder");
     return 2;
+}
+
+if (generated is int perDifficulty)
+{
+    return await Generated.Run(perDifficulty, jobs, root);
 }
 
 var game = Path.Combine(AppContext.BaseDirectory, "HushHouse.dll");
