@@ -24,6 +24,9 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
     /// <summary>The scene in which the title's "Houses" button opens the house editor; hidden when there is none.</summary>
     public const string HousesScene = "Houses";
 
+    /// <summary>The daily house's scene (the house editor's project): the title's "Daily house" opens it.</summary>
+    public const string DailyScene = "Daily";
+
     /// <summary>What the music is multiplied by while paused.</summary>
     public const float PausedMusic = 0.35f;
 
@@ -239,6 +242,13 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
                 if (World.Content.HasScene(HousesScene))
                 {
                     World.Scenes.Load(HousesScene);
+                }
+
+                break;
+            case "Btn_Daily":
+                if (World.Content.HasScene(DailyScene))
+                {
+                    World.Scenes.Load(DailyScene);
                 }
 
                 break;

@@ -31,7 +31,21 @@ public static class GenerateCommand
 
         var judge = new HouseJudge(contentRoot)
         {
-            Progress = (done, total) => Console.Error.Write(Console.IsErrorRedirected ? "" : $"\rgenerate: {done}/{total} plays "),
+            // One line rewritten in a terminal; a line a play into a pipe (the daily house's progress bar reads them).
+            Progress = (done, total) =>
+            {
+                lock (log)
+                {
+                    if (Console.IsErrorRedirected)
+                    {
+                        Console.Error.WriteLine($"generate: {done}/{total} plays");
+                    }
+                    else
+                    {
+                        Console.Error.Write($"\rgenerate: {done}/{total} plays ");
+                    }
+                }
+            },
         };
         var house = judge.Make(seed, difficulty, world.Content).GetAwaiter().GetResult();
         var (bytes, verdict) = (house.Bytes, house.Verdict);

@@ -1,0 +1,337 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using HushHouse.Engine;
+using HushHouse.Engine.Rendering;
+using HushHouse.Engine.UI;
+using HushHouse.Game.Events;
+using HushHouse.Game.Flow;
+using HushHouse.Game.House.Events;
+using HushHouse.Game.Officers.Events;
+
+namespace HushHouse.Editor;
+
+/// <summary>
+/// The house of the day: generated from the local date (seed YYYYMMDD) at <see cref="Difficulty"/>, made and judged
+/// the first time that day by the game's own <c>generate</c> in a child process (a progress bar follows its plays),
+/// then kept in the cache folder, so that every later start that day opens the same house at once. The day's result
+/// is kept beside it. Scene "Daily"; the title's "Daily house" button opens it.
+/// </summary>
+public sealed class DailyHouseScreen : Component
+{
+    public const int Difficulty = 3;
+
+    private static readonly Color Backdrop = new(0.11f, 0.16f, 0.29f);
+    private static readonly Color Cream = new(0.98f, 0.94f, 0.84f);
+    private static readonly Color Gold = new(0.95f, 0.79f, 0.3f);
+
+    private Process? _child;
+    private string _plan = "";
+    private volatile int _done;
+    private volatile int _total = 1;
+    private UiRect _fill = null!;
+    private UiLabel _status = null!;
+
+    /// <summary>The cache folder of generated houses: XDG_CACHE_HOME/HushHouse (else ~/.cache/HushHouse), or the platform's local caches.</summary>
+    public static string? CacheFolder(Func<string, string?> env)
+    {
+        ArgumentNullException.ThrowIfNull(env);
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        {
+            var xdg = env("XDG_CACHE_HOME");
+            if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
+            {
+                return Path.Combine(xdg, "HushHouse");
+            }
+
+            var home = env("HOME");
+            return string.IsNullOrEmpty(home) ? null : Path.Combine(home, ".cache", "HushHouse");
+        }
+
+        var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        return string.IsNullOrEmpty(local) ? null : Path.Combine(local, "HushHouse", "Cache");
+    }
+
+    /// <summary>The seed of a day: its date as the number YYYYMMDD.</summary>
+    public static int SeedOf(DateOnly day) => day.Year * 10000 + day.Month * 100 + day.Day;
+
+    /// <summary>Where the plan of <paramref name="day"/> is kept (its verdict and result beside it).</summary>
+    public static string PlanPath(string cache, DateOnly day) => Path.Combine(cache, "daily", day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) + ".json");
+
+    /// <summary>The day the screen opens on; the local date unless a test sets another.</summary>
+    public static DateOnly? Today { get; set; }
+
+    /// <summary>"Making the house of the day", the progress bar's share (0…1), or null once it plays.</summary>
+    public float? Progress => _child is null ? null : Math.Clamp((float)_done / Math.Max(1, _total), 0f, 1f);
+
+    protected override void OnFirstFrame()
+    {
+        Build();
+        var day = Today ?? DateOnly.FromDateTime(DateTime.Now);
+        var cache = CacheFolder(Environment.GetEnvironmentVariable);
+        if (cache is null)
+        {
+            _status.Text = "No cache folder on this machine: the daily house cannot be kept";
+            return;
+        }
+
+        _plan = PlanPath(cache, day);
+        if (File.Exists(_plan) && PlanFile.Open(_plan, out _) is not null)
+        {
+            Play();
+            return;
+        }
+
+        Directory.CreateDirectory(Path.GetDirectoryName(_plan)!);
+        var making = _plan + ".making";
+        var (game, args) = HouseCheck.OwnExecutable();
+        var info = new ProcessStartInfo(game) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in args.Concat(["generate", "--seed", SeedOf(day).ToString(CultureInfo.InvariantCulture), "--difficulty",
+                     Difficulty.ToString(CultureInfo.InvariantCulture), "--out", making, "--root", World.Content.Root ?? "."]))
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        try
+        {
+            _child = Process.Start(info) ?? throw new InvalidOperationException("the game could not be started");
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            _status.Text = "The house could not be made: " + e.Message;
+            return;
+        }
+
+        _child.OutputDataReceived += (_, _) => { };
+        _child.ErrorDataReceived += (_, line) => Heard(line.Data);
+        _child.BeginOutputReadLine();
+        _child.BeginErrorReadLine();
+        _status.Text = "Making today's house and playing it through…";
+    }
+
+    // "generate: 7/15 plays": the child's progress, a line a play.
+    private void Heard(string? line)
+    {
+        const string prefix = "generate: ";
+        if (line is null || !line.StartsWith(prefix, StringComparison.Ordinal) || !line.EndsWith(" plays", StringComparison.Ordinal))
+        {
+            return;
+        }
+
+        var parts = line[prefix.Length..^" plays".Length].Split('/');
+        if (parts.Length == 2 && int.TryParse(parts[0], CultureInfo.InvariantCulture, out var done) && int.TryParse(parts[1], CultureInfo.InvariantCulture, out var total))
+        {
+            _total = total;
+            _done = done;
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (_child is null)
+        {
+            return;
+        }
+
+        _fill.Size = new Vector2(MathF.Max(8f, 1000f * (Progress ?? 1f)), 38);
+        if (!_child.HasExited)
+        {
+            return;
+        }
+
+        // Accepted (0) or the best of five attempts (1): either way the plan is there to play.
+        var making = _plan + ".making";
+        var code = _child.ExitCode;
+        _child.Dispose();
+        _child = null;
+        if (code is not (0 or 1) || !File.Exists(making))
+        {
+            _status.Text = $"The house could not be made (exit code {code})";
+            return;
+        }
+
+        if (File.Exists(making + ".verdict.json"))
+        {
+            File.Move(making + ".verdict.json", _plan + ".verdict.json", overwrite: true);
+        }
+
+        File.Move(making, _plan, overwrite: true);
+        Play();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_child is { HasExited: false })
+        {
+            _child.Kill(entireProcessTree: true);
+        }
+
+        _child?.Dispose();
+    }
+
+    private void Play()
+    {
+        var doc = PlanFile.Open(_plan, out var error);
+        if (doc is null || EditorStage.Provide(World, doc, out error) is null)
+        {
+            _status.Text = "Today's house could not be built: " + error;
+            return;
+        }
+
+        if (OneOffStage.Instance is { } old && !old.IsDestroyed)
+        {
+            old.SceneObject.Destroy();
+        }
+
+        var holder = World.CreateObject("OneOffStage");
+        holder.Add<OneOffStage>().stage = EditorStage.Number;
+        holder.Add<DailyResult>().resultFile = Path.ChangeExtension(_plan, ".result.json");
+        World.Scenes.Keep(holder);
+        World.Scenes.Load(SceneManager.Instance is { IsDestroyed: false } ? "InGame" : InGameScene.StartupScene);
+    }
+
+    private void Build()
+    {
+        var root = World.CreateObject("DailyCanvas", Transform);
+        root.Add<UiCanvas>();
+        Rect(root, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var backdrop = Child(root, "Backdrop", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).Add<UiImage>();
+        backdrop.Color = Backdrop;
+        backdrop.PointerTarget = false;
+        Label(root, "Title", "DAILY HOUSE", new(0, 0.5f), new(1, 0.5f), new(0, 220), new(0, 160), 110, Cream);
+        var day = Today ?? DateOnly.FromDateTime(DateTime.Now);
+        Label(root, "Date", day.ToString("dddd d MMMM yyyy", CultureInfo.InvariantCulture), new(0, 0.5f), new(1, 0.5f), new(0, 100), new(0, 70), 44, Gold);
+        var bar = Child(root, "Progress", new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, -40), new(1010, 48));
+        bar.Add<UiImage>().Color = new Color(0.06f, 0.09f, 0.18f);
+        var fill = Child(bar, "Fill", new(0, 0.5f), new(0, 0.5f), new(5, 0), new(8, 38));
+        _fill = fill.Get<UiRect>()!;
+        _fill.Pivot = new Vector2(0, 0.5f);
+        fill.Add<UiImage>().Color = Gold;
+        _status = Label(root, "Status", "", new(0, 0.5f), new(1, 0.5f), new(0, -140), new(-80, 60), 36, Cream);
+    }
+
+    private void Rect(SceneObject o, Vector2 min, Vector2 max, Vector2 pos, Vector2 size)
+    {
+        var r = o.Get<UiRect>() ?? o.Add<UiRect>();
+        r.AnchorMin = min;
+        r.AnchorMax = max;
+        r.Size = size;
+        r.AnchoredPosition = new Vector3(pos, 0);
+    }
+
+    private SceneObject Child(SceneObject parent, string name, Vector2 min, Vector2 max, Vector2 pos, Vector2 size)
+    {
+        var o = World.CreateObject(name, parent.Transform);
+        Rect(o, min, max, pos, size);
+        return o;
+    }
+
+    private UiLabel Label(SceneObject parent, string name, string text, Vector2 min, Vector2 max, Vector2 pos, Vector2 size, float fontSize, Color colour)
+    {
+        var l = Child(parent, name, min, max, pos, size).Add<UiLabel>();
+        l.Text = text;
+        l.FontSize = fontSize;
+        l.Color = colour;
+        return l;
+    }
+}
+
+/// <summary>
+/// Beside the daily house's <see cref="OneOffStage"/>: keeps the day's result (a clear is kept over a loss, the first
+/// clear's time of day with it) and, while the result or game-over screen is up, a "Back to the title" button that
+/// gives the game back its usual flow. Layered on the game's events.
+/// </summary>
+public sealed class DailyResult : Component, IGameEventListener
+{
+    public const string Text = "Back to the title";
+
+    public string resultFile = "";
+
+    private SceneObject? _canvas;
+
+    public UiButton? Button { get; private set; }
+
+    protected override void OnEnabled() => GameEvents.AddListener(this);
+
+    protected override void OnDisabled() => GameEvents.RemoveListener(this);
+
+    public void OnGameEvent<T>(in T e) where T : struct, IGameEvent
+    {
+        if (typeof(T) == typeof(StageCleared) || typeof(T) == typeof(GameOverRaised))
+        {
+            Keep(typeof(T) == typeof(StageCleared));
+            Show(true);
+        }
+        else if (typeof(T) == typeof(StageBuilt))
+        {
+            Show(false);
+        }
+    }
+
+    private void Keep(bool cleared)
+    {
+        try
+        {
+            var before = File.Exists(resultFile) ? File.ReadAllText(resultFile) : "";
+            if (before.Contains("\"cleared\": true", StringComparison.Ordinal))
+            {
+                return;
+            }
+
+            PlanFile.Save(resultFile, System.Text.Encoding.UTF8.GetBytes(
+                $"{{ \"cleared\": {(cleared ? "true" : "false")}, \"at\": \"{DateTime.Now.ToString("s", CultureInfo.InvariantCulture)}\" }}\n"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            World.Log.Warning($"The daily house's result could not be kept: {e.Message}");
+        }
+    }
+
+    public void Back()
+    {
+        var world = World;
+        SceneObject.Destroy();
+        world.Scenes.Load(SceneManager.Instance is { IsDestroyed: false } ? "InGame" : InGameScene.StartupScene);
+    }
+
+    private void Show(bool show)
+    {
+        if (!show)
+        {
+            _canvas?.SetActive(false);
+            return;
+        }
+
+        if (_canvas is null)
+        {
+            _canvas = World.CreateObject("DailyResultCanvas", Transform);
+            _canvas.Add<UiCanvas>().SortOrder = 200;
+            var o = World.CreateObject("Btn_BackToTitle", _canvas.Transform);
+            var r = o.Add<UiRect>();
+            r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 1f);
+            r.Pivot = new Vector2(0.5f, 1f);
+            r.Size = new Vector2(640, 150);
+            r.AnchoredPosition = new Vector3(0, -190, 0);
+            var image = o.Add<UiImage>();
+            if (World.Content.Load<Picture>("UI/Button") is { } picture)
+            {
+                image.Sprite = new Sprite(picture);
+            }
+
+            image.Color = new Color(0.95f, 0.79f, 0.3f);
+            Button = o.Add<UiButton>();
+            Button.AddClickListener(Back);
+            var t = World.CreateObject("Text", o.Transform);
+            var tr = t.Add<UiRect>();
+            tr.AnchorMin = Vector2.Zero;
+            tr.AnchorMax = Vector2.One;
+            tr.Size = Vector2.Zero;
+            var label = t.Add<UiLabel>();
+            label.Text = Text;
+            label.FontSize = 56;
+            label.Color = new Color(0.23f, 0.16f, 0.06f);
+        }
+
+        _canvas.SetActive(true);
+    }
+}
