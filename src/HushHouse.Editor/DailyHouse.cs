@@ -21,6 +21,9 @@ public sealed class DailyHouseScreen : Component
 {
     public const int Difficulty = 3;
 
+    /// <summary>The endless run's screen instead (scene "Endless"): the run's next house, at the run's difficulty.</summary>
+    public bool endless;
+
     private static readonly Color Backdrop = new(0.11f, 0.16f, 0.29f);
     private static readonly Color Cream = new(0.98f, 0.94f, 0.84f);
     private static readonly Color Gold = new(0.95f, 0.79f, 0.3f);
@@ -75,7 +78,15 @@ public sealed class DailyHouseScreen : Component
             return;
         }
 
-        _plan = PlanPath(cache, day);
+        if (endless && !EndlessRun.Running)
+        {
+            EndlessRun.Start();
+        }
+
+        var (seed, difficulty) = endless ? (EndlessRun.Seed, EndlessRun.Difficulty) : (SeedOf(day), Difficulty);
+        _plan = endless
+            ? Path.Combine(cache, "endless", string.Create(CultureInfo.InvariantCulture, $"{seed}-d{difficulty}.json"))
+            : PlanPath(cache, day);
         if (File.Exists(_plan) && PlanFile.Open(_plan, out _) is not null)
         {
             Play();
@@ -86,8 +97,8 @@ public sealed class DailyHouseScreen : Component
         var making = _plan + ".making";
         var (game, args) = HouseCheck.OwnExecutable();
         var info = new ProcessStartInfo(game) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in args.Concat(["generate", "--seed", SeedOf(day).ToString(CultureInfo.InvariantCulture), "--difficulty",
-                     Difficulty.ToString(CultureInfo.InvariantCulture), "--out", making, "--root", World.Content.Root ?? "."]))
+        foreach (var a in args.Concat(["generate", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--difficulty",
+                     difficulty.ToString(CultureInfo.InvariantCulture), "--out", making, "--root", World.Content.Root ?? "."]))
         {
             info.ArgumentList.Add(a);
         }
@@ -106,7 +117,7 @@ public sealed class DailyHouseScreen : Component
         _child.ErrorDataReceived += (_, line) => Heard(line.Data);
         _child.BeginOutputReadLine();
         _child.BeginErrorReadLine();
-        _status.Text = "Making today's house and playing it through…";
+        _status.Text = endless ? "Making the next house and playing it through…" : "Making today's house and playing it through…";
     }
 
     // "generate: 7/15 plays": the child's progress, a line a play.
@@ -185,7 +196,9 @@ public sealed class DailyHouseScreen : Component
 
         var holder = World.CreateObject("OneOffStage");
         holder.Add<OneOffStage>().stage = EditorStage.Number;
-        holder.Add<DailyResult>().resultFile = Path.ChangeExtension(_plan, ".result.json");
+        var result = holder.Add<DailyResult>();
+        result.resultFile = endless ? "" : Path.ChangeExtension(_plan, ".result.json");
+        result.endless = endless;
         World.Scenes.Keep(holder);
         World.Scenes.Load(SceneManager.Instance is { IsDestroyed: false } ? "InGame" : InGameScene.StartupScene);
     }
@@ -198,9 +211,12 @@ public sealed class DailyHouseScreen : Component
         var backdrop = Child(root, "Backdrop", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).Add<UiImage>();
         backdrop.Color = Backdrop;
         backdrop.PointerTarget = false;
-        Label(root, "Title", "DAILY HOUSE", new(0, 0.5f), new(1, 0.5f), new(0, 220), new(0, 160), 110, Cream);
+        Label(root, "Title", endless ? "ENDLESS" : "DAILY HOUSE", new(0, 0.5f), new(1, 0.5f), new(0, 220), new(0, 160), 110, Cream);
         var day = Today ?? DateOnly.FromDateTime(DateTime.Now);
-        Label(root, "Date", day.ToString("dddd d MMMM yyyy", CultureInfo.InvariantCulture), new(0, 0.5f), new(1, 0.5f), new(0, 100), new(0, 70), 44, Gold);
+        var subtitle = endless
+            ? string.Create(CultureInfo.InvariantCulture, $"House {EndlessRun.Cleared + 1} · difficulty {EndlessRun.Difficulty} · best run {EndlessRun.Best()}")
+            : day.ToString("dddd d MMMM yyyy", CultureInfo.InvariantCulture);
+        Label(root, "Date", subtitle, new(0, 0.5f), new(1, 0.5f), new(0, 100), new(0, 70), 44, Gold);
         var bar = Child(root, "Progress", new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, -40), new(1010, 48));
         bar.Add<UiImage>().Color = new Color(0.06f, 0.09f, 0.18f);
         var fill = Child(bar, "Fill", new(0, 0.5f), new(0, 0.5f), new(5, 0), new(8, 38));
@@ -244,8 +260,16 @@ public sealed class DailyHouseScreen : Component
 public sealed class DailyResult : Component, IGameEventListener
 {
     public const string Text = "Back to the title";
+    public const string NextText = "Next house";
 
+    /// <summary>Where the day's result is kept; none for an endless run's house.</summary>
     public string resultFile = "";
+
+    /// <summary>A house of the endless run: a clear leads to the next house, a loss ends the run.</summary>
+    public bool endless;
+
+    private bool _next;
+    private bool _counted;
 
     private SceneObject? _canvas;
 
@@ -259,7 +283,19 @@ public sealed class DailyResult : Component, IGameEventListener
     {
         if (typeof(T) == typeof(StageCleared) || typeof(T) == typeof(GameOverRaised))
         {
-            Keep(typeof(T) == typeof(StageCleared));
+            var cleared = typeof(T) == typeof(StageCleared);
+            if (endless && !_counted)
+            {
+                // The house's first end counts; playing it again (Continue, Retry) does not add to the run.
+                _counted = true;
+                _next = cleared && EndlessRun.Running;
+                EndlessRun.Ended(cleared);
+            }
+            else
+            {
+                Keep(cleared);
+            }
+
             Show(true);
         }
         else if (typeof(T) == typeof(StageBuilt))
@@ -270,6 +306,11 @@ public sealed class DailyResult : Component, IGameEventListener
 
     private void Keep(bool cleared)
     {
+        if (resultFile.Length == 0)
+        {
+            return;
+        }
+
         try
         {
             var before = File.Exists(resultFile) ? File.ReadAllText(resultFile) : "";
@@ -290,8 +331,9 @@ public sealed class DailyResult : Component, IGameEventListener
     public void Back()
     {
         var world = World;
+        var next = _next;
         SceneObject.Destroy();
-        world.Scenes.Load(SceneManager.Instance is { IsDestroyed: false } ? "InGame" : InGameScene.StartupScene);
+        world.Scenes.Load(next ? "Endless" : SceneManager.Instance is { IsDestroyed: false } ? "InGame" : InGameScene.StartupScene);
     }
 
     private void Show(bool show)
@@ -302,36 +344,123 @@ public sealed class DailyResult : Component, IGameEventListener
             return;
         }
 
-        if (_canvas is null)
+        // Made afresh each time: its words say how the run stands.
+        _canvas?.Destroy();
+        _canvas = World.CreateObject("DailyResultCanvas", Transform);
+        _canvas.Add<UiCanvas>().SortOrder = 200;
+        var o = World.CreateObject("Btn_BackToTitle", _canvas.Transform);
+        var r = o.Add<UiRect>();
+        r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 1f);
+        r.Pivot = new Vector2(0.5f, 1f);
+        r.Size = new Vector2(640, 150);
+        r.AnchoredPosition = new Vector3(0, -190, 0);
+        var image = o.Add<UiImage>();
+        if (World.Content.Load<Picture>("UI/Button") is { } picture)
         {
-            _canvas = World.CreateObject("DailyResultCanvas", Transform);
-            _canvas.Add<UiCanvas>().SortOrder = 200;
-            var o = World.CreateObject("Btn_BackToTitle", _canvas.Transform);
-            var r = o.Add<UiRect>();
-            r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 1f);
-            r.Pivot = new Vector2(0.5f, 1f);
-            r.Size = new Vector2(640, 150);
-            r.AnchoredPosition = new Vector3(0, -190, 0);
-            var image = o.Add<UiImage>();
-            if (World.Content.Load<Picture>("UI/Button") is { } picture)
-            {
-                image.Sprite = new Sprite(picture);
-            }
-
-            image.Color = new Color(0.95f, 0.79f, 0.3f);
-            Button = o.Add<UiButton>();
-            Button.AddClickListener(Back);
-            var t = World.CreateObject("Text", o.Transform);
-            var tr = t.Add<UiRect>();
-            tr.AnchorMin = Vector2.Zero;
-            tr.AnchorMax = Vector2.One;
-            tr.Size = Vector2.Zero;
-            var label = t.Add<UiLabel>();
-            label.Text = Text;
-            label.FontSize = 56;
-            label.Color = new Color(0.23f, 0.16f, 0.06f);
+            image.Sprite = new Sprite(picture);
         }
 
-        _canvas.SetActive(true);
+        image.Color = new Color(0.95f, 0.79f, 0.3f);
+        Button = o.Add<UiButton>();
+        Button.AddClickListener(Back);
+        var t = World.CreateObject("Text", o.Transform);
+        var tr = t.Add<UiRect>();
+        tr.AnchorMin = Vector2.Zero;
+        tr.AnchorMax = Vector2.One;
+        tr.Size = Vector2.Zero;
+        var label = t.Add<UiLabel>();
+        label.Text = _next ? NextText : Text;
+        label.FontSize = 56;
+        label.Color = new Color(0.23f, 0.16f, 0.06f);
+        if (endless)
+        {
+            var run = World.CreateObject("Run", _canvas.Transform);
+            var rr = run.Add<UiRect>();
+            rr.AnchorMin = rr.AnchorMax = new Vector2(0.5f, 1f);
+            rr.Size = new Vector2(900, 70);
+            rr.AnchoredPosition = new Vector3(0, -380, 0);
+            var text = run.Add<UiLabel>();
+            text.Text = string.Create(CultureInfo.InvariantCulture,
+                $"{EndlessRun.Cleared} house{(EndlessRun.Cleared == 1 ? "" : "s")} cleared · best run {EndlessRun.Best()}");
+            text.FontSize = 44;
+            text.Color = new Color(0.98f, 0.94f, 0.84f);
+        }
+    }
+}
+
+/// <summary>
+/// The endless run: generated houses one after another, the difficulty one higher with every clear (up to the
+/// hardest), until a loss. The best run (houses cleared) is kept in the player's data folder, beside the houses.
+/// </summary>
+public static class EndlessRun
+{
+    public static bool Running { get; private set; }
+
+    /// <summary>Houses cleared in this run.</summary>
+    public static int Cleared { get; private set; }
+
+    private static int _runSeed;
+
+    public static int Difficulty => Math.Min(Authoring.HouseGenerator.MaxDifficulty, Authoring.HouseGenerator.MinDifficulty + Cleared);
+
+    /// <summary>The seed of the run's next house: a new run draws new houses, one run's houses follow from its first.</summary>
+    public static int Seed => Authoring.HouseGenerator.DeriveSeed(_runSeed, Cleared);
+
+    /// <summary>The file of the best run; the folder the player's houses are in, or none.</summary>
+    public static string? BestFile { get; set; } = HouseLibrary.DefaultFolder() is { } houses ? Path.Combine(Path.GetDirectoryName(houses)!, "endless.json") : null;
+
+    public static void Start(int? seed = null)
+    {
+        _runSeed = seed ?? (int)(DateTime.UtcNow.Ticks & 0x7FFFFFFF);
+        Cleared = 0;
+        Running = true;
+    }
+
+    /// <summary>A house of the run ended: a clear counts and the run goes on, a loss ends it. The best is kept either way.</summary>
+    public static void Ended(bool cleared)
+    {
+        if (!Running)
+        {
+            return;
+        }
+
+        if (cleared)
+        {
+            Cleared++;
+        }
+        else
+        {
+            Running = false;
+        }
+
+        if (Cleared > Best() && BestFile is { } file)
+        {
+            try
+            {
+                PlanFile.Save(file, System.Text.Encoding.UTF8.GetBytes(string.Create(CultureInfo.InvariantCulture, $"{{ \"best\": {Cleared} }}\n")));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
+    }
+
+    /// <summary>The most houses one run has cleared (0 when none is kept or the file is no such record).</summary>
+    public static int Best()
+    {
+        try
+        {
+            if (BestFile is not { } file || !File.Exists(file))
+            {
+                return 0;
+            }
+
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
+            return doc.RootElement.TryGetProperty("best", out var best) && best.TryGetInt32(out var n) && n >= 0 ? n : 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or InvalidOperationException)
+        {
+            return 0;
+        }
     }
 }

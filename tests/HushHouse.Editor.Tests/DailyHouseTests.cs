@@ -36,4 +36,49 @@ public sealed class DailyHouseTests
         Assert.Equal(days.Length, days.Select(d => DailyHouseScreen.PlanPath("/c", d)).Distinct().Count());
         Assert.Equal(Path.Combine("/c", "daily", "2027-12-31.json"), DailyHouseScreen.PlanPath("/c", days[4]));
     }
+
+    [Fact]
+    public void An_endless_run_rises_a_difficulty_a_clear_ends_at_a_loss_and_keeps_its_best()
+    {
+        using var folder = new TempFolder();
+        var kept = EndlessRun.BestFile;
+        EndlessRun.BestFile = folder.File("endless.json");
+        try
+        {
+            Assert.Equal(0, EndlessRun.Best());
+            EndlessRun.Start(seed: 11);
+            var seeds = new List<int>();
+            var difficulties = new List<int>();
+            for (var i = 0; i < 6; i++)
+            {
+                seeds.Add(EndlessRun.Seed);
+                difficulties.Add(EndlessRun.Difficulty);
+                EndlessRun.Ended(cleared: true);
+            }
+
+            Assert.Equal([1, 2, 3, 4, 5, 5], difficulties);
+            Assert.Equal(seeds.Count, seeds.Distinct().Count());
+            EndlessRun.Ended(cleared: false);
+            Assert.False(EndlessRun.Running);
+            Assert.Equal(6, EndlessRun.Best());
+
+            // After the loss nothing more counts; a shorter run later leaves the best as it was.
+            EndlessRun.Ended(cleared: true);
+            Assert.Equal(6, EndlessRun.Cleared);
+            EndlessRun.Start(seed: 12);
+            EndlessRun.Ended(cleared: true);
+            EndlessRun.Ended(cleared: false);
+            Assert.Equal(6, EndlessRun.Best());
+
+            foreach (var damaged in new[] { "", "{", "[]", "{ \"best\": -3 }", "{ \"best\": \"many\" }" })
+            {
+                File.WriteAllText(EndlessRun.BestFile, damaged);
+                Assert.Equal(0, EndlessRun.Best());
+            }
+        }
+        finally
+        {
+            EndlessRun.BestFile = kept;
+        }
+    }
 }

@@ -27,6 +27,9 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
     /// <summary>The daily house's scene (the house editor's project): the title's "Daily house" opens it.</summary>
     public const string DailyScene = "Daily";
 
+    /// <summary>The endless run's scene: the title's "Endless" opens it.</summary>
+    public const string EndlessScene = "Endless";
+
     /// <summary>What the music is multiplied by while paused.</summary>
     public const float PausedMusic = 0.35f;
 
@@ -245,10 +248,11 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
                 }
 
                 break;
-            case "Btn_Daily":
-                if (World.Content.HasScene(DailyScene))
+            case "Btn_Daily" or "Btn_Endless":
+                var scene = name == "Btn_Daily" ? DailyScene : EndlessScene;
+                if (World.Content.HasScene(scene))
                 {
-                    World.Scenes.Load(DailyScene);
+                    World.Scenes.Load(scene);
                 }
 
                 break;
