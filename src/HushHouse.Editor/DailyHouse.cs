@@ -30,8 +30,8 @@ public sealed class DailyHouseScreen : Component
 
     private Process? _child;
     private string _plan = "";
-    private volatile int _done;
-    private volatile int _total = 1;
+    private double _done;
+    private int _total = 1;
     private UiRect _fill = null!;
     private UiLabel _status = null!;
 
@@ -65,7 +65,7 @@ public sealed class DailyHouseScreen : Component
     public static DateOnly? Today { get; set; }
 
     /// <summary>"Making the house of the day", the progress bar's share (0…1), or null once it plays.</summary>
-    public float? Progress => _child is null ? null : Math.Clamp((float)_done / Math.Max(1, _total), 0f, 1f);
+    public float? Progress => _child is null ? null : Math.Clamp((float)(Volatile.Read(ref _done) / Math.Max(1, Volatile.Read(ref _total))), 0f, 1f);
 
     protected override void OnFirstFrame()
     {
@@ -120,7 +120,7 @@ public sealed class DailyHouseScreen : Component
         _status.Text = endless ? "Making the next house and playing it through…" : "Making today's house and playing it through…";
     }
 
-    // "generate: 7/15 plays": the child's progress, a line a play.
+    // "generate: 7.4/15 plays": the child's progress, twice a second.
     private void Heard(string? line)
     {
         const string prefix = "generate: ";
@@ -130,10 +130,11 @@ public sealed class DailyHouseScreen : Component
         }
 
         var parts = line[prefix.Length..^" plays".Length].Split('/');
-        if (parts.Length == 2 && int.TryParse(parts[0], CultureInfo.InvariantCulture, out var done) && int.TryParse(parts[1], CultureInfo.InvariantCulture, out var total))
+        if (parts.Length == 2 && double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var done) &&
+            int.TryParse(parts[1], CultureInfo.InvariantCulture, out var total))
         {
-            _total = total;
-            _done = done;
+            Volatile.Write(ref _total, total);
+            Volatile.Write(ref _done, done);
         }
     }
 

@@ -31,18 +31,18 @@ public static class GenerateCommand
 
         var judge = new HouseJudge(contentRoot)
         {
-            // One line rewritten in a terminal; a line a play into a pipe (the daily house's progress bar reads them).
+            // One line rewritten in a terminal; into a pipe a line each time (the daily house's progress bar reads them).
             Progress = (done, total) =>
             {
                 lock (log)
                 {
                     if (Console.IsErrorRedirected)
                     {
-                        Console.Error.WriteLine($"generate: {done}/{total} plays");
+                        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"generate: {done:0.0}/{total} plays"));
                     }
                     else
                     {
-                        Console.Error.Write($"\rgenerate: {done}/{total} plays ");
+                        Console.Error.Write(string.Create(CultureInfo.InvariantCulture, $"\rgenerate: {done:0.0}/{total} plays "));
                     }
                 }
             },

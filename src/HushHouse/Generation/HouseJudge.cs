@@ -70,8 +70,11 @@ public sealed class HouseJudge
         _jobs = jobs > 0 ? jobs : Environment.ProcessorCount;
     }
 
-    /// <summary>Called from any thread with the plays done and the plays of the attempts so far.</summary>
-    public Action<int, int>? Progress { get; set; }
+    /// <summary>
+    /// Called from any thread, twice a second and at every play's end, with the plays done (a running play counts by
+    /// how far its stage has gone) and the plays of the attempts so far.
+    /// </summary>
+    public Action<double, int>? Progress { get; set; }
 
     /// <summary>The first accepted house of <paramref name="seed"/>, or the last tried with its failing verdict.</summary>
     /// <remarks>Houses judged at once share <paramref name="contentGate"/>: the content store is for one thread at a time.</remarks>
@@ -108,7 +111,7 @@ public sealed class HouseJudge
         JudgeTargets.Players(difficulty).SelectMany(t => Enumerable.Range(0, t.Seeds).Select(s => (t.Player, s))).ToList();
 
     /// <summary>Plays <paramref name="bytes"/> (the plan's file) by every player and holds the plays against the targets.</summary>
-    public async Task<Verdict> Judge(byte[] bytes, HousePlan plan, int seed, int difficulty, int attempt, int houseSeed, Action<int>? progress = null, CancellationToken token = default)
+    public async Task<Verdict> Judge(byte[] bytes, HousePlan plan, int seed, int difficulty, int attempt, int houseSeed, Action<double>? progress = null, CancellationToken token = default)
     {
         ArgumentNullException.ThrowIfNull(bytes);
         ArgumentNullException.ThrowIfNull(plan);
@@ -120,11 +123,42 @@ public sealed class HouseJudge
             var plays = Plays(difficulty);
             var results = new PlayResult[plays.Count];
             var done = 0;
-            await Parallel.ForEachAsync(Enumerable.Range(0, plays.Count), new ParallelOptions { MaxDegreeOfParallelism = _jobs, CancellationToken = token }, async (i, t) =>
+            var running = new System.Collections.Concurrent.ConcurrentDictionary<int, string>();
+            double Now() => done + running.Values.Sum(trace => Partial(trace, plan.stageSeconds));
+            using var stop = CancellationTokenSource.CreateLinkedTokenSource(token);
+
+            // The plays of one attempt end at about the same moment: between their ends the bar follows their traces.
+            var ticker = progress is null ? Task.CompletedTask : Task.Run(async () =>
             {
-                results[i] = await Play(planFile, plan.stageSeconds, plays[i].Player, plays[i].Seed, temp.FullName, t);
-                progress?.Invoke(Interlocked.Increment(ref done));
-            });
+                using var timer = new PeriodicTimer(TimeSpan.FromMilliseconds(500));
+                try
+                {
+                    while (await timer.WaitForNextTickAsync(stop.Token))
+                    {
+                        progress(Now());
+                    }
+                }
+                catch (OperationCanceledException)
+                {
+                }
+            }, CancellationToken.None);
+            try
+            {
+                await Parallel.ForEachAsync(Enumerable.Range(0, plays.Count), new ParallelOptions { MaxDegreeOfParallelism = _jobs, CancellationToken = token }, async (i, t) =>
+                {
+                    running[i] = TracePath(temp.FullName, plays[i].Player, plays[i].Seed);
+                    results[i] = await Play(planFile, plan.stageSeconds, plays[i].Player, plays[i].Seed, temp.FullName, t);
+                    Interlocked.Increment(ref done);
+                    running.TryRemove(i, out _);
+                    progress?.Invoke(Now());
+                });
+            }
+            finally
+            {
+                await stop.CancelAsync();
+                await ticker;
+            }
+
             return Hold(results, seed, difficulty, attempt, houseSeed, plan.stageSeconds);
         }
         finally
@@ -188,10 +222,10 @@ public sealed class HouseJudge
 
     private async Task<PlayResult> Play(string planFile, float stageSeconds, string player, int seed, string temp, CancellationToken token)
     {
-        var folder = Path.Combine(temp, $"{player}-{seed}");
+        var trace = TracePath(temp, player, seed);
+        var folder = Path.GetDirectoryName(trace)!;
         Directory.CreateDirectory(folder);
         var settings = Path.Combine(folder, "settings.json");
-        var trace = Path.Combine(folder, "trace.jsonl");
 
         // The introduction was seen, so the house opens at once.
         await File.WriteAllTextAsync(settings, "{\"hushHouse\": \"settings\", \"playFirst\": 0}", token);
@@ -242,16 +276,40 @@ public sealed class HouseJudge
         return result;
     }
 
-    /// <summary>This game as a child process: the apphost itself, or the muxer and this assembly.</summary>
-    private static (string Program, string[] First)
-        Self()
+    private static string TracePath(string temp, string player, int seed) => Path.Combine(temp, $"{player}-{seed}", "trace.jsonl");
+
+    // How far a running play is, 0…0.99, by the game time of the last line its trace holds.
+    private static double Partial(string trace, float stageSeconds)
+    {
+        try
+        {
+            using var stream = new FileStream(trace, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            var tail = new byte[Math.Min(stream.Length, 512)];
+            stream.Seek(-tail.Length, SeekOrigin.End);
+            stream.ReadExactly(tail);
+            var text = Encoding.UTF8.GetString(tail);
+            var at = text.LastIndexOf("\"time\":", StringComparison.Ordinal);
+            var end = at < 0 ? -1 : text.IndexOf(',', at);
+            return end > at && double.TryParse(text.AsSpan(at + 7, end - at - 7), NumberStyles.Float, CultureInfo.InvariantCulture, out var time)
+                ? Math.Clamp(time / (stageSeconds + 4f), 0, 0.99)
+                : 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return 0;
+        }
+    }
+
+    /// <summary>This game as a child process: its own executable when this process is one, else the muxer and this
+    /// assembly (under "dotnet", and from the tools and the bench, whose executables are other programs).</summary>
+    private static (string Program, string[] First) Self()
     {
         var dll = typeof(HouseJudge).Assembly.Location;
-        var process = Environment.ProcessPath ?? "dotnet";
-        return Path.GetFileNameWithoutExtension(process).Equals("dotnet", StringComparison.OrdinalIgnoreCase) || !File.Exists(process) ||
-               !Path.GetFileNameWithoutExtension(process).StartsWith("HushHouse", StringComparison.Ordinal)
-            ? ("dotnet", [dll])
-            : (process, []);
+        var process = Environment.ProcessPath;
+        return process is not null && File.Exists(process) &&
+               Path.GetFileNameWithoutExtension(process).Equals(Path.GetFileNameWithoutExtension(dll), StringComparison.OrdinalIgnoreCase)
+            ? (process, [])
+            : ("dotnet", [dll]);
     }
 
     /// <summary>One play's trace from its stage's build to its first clear or loss.</summary>
