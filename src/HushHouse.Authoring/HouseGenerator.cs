@@ -58,6 +58,9 @@ public static class HouseGenerator
         throw new InvalidOperationException($"no house of seed {seed} at difficulty {difficulty} passed the rules in {MaxLayouts} layouts (the last: {why})");
     }
 
+    /// <summary>Every floor colour a generated house may have ("#RRGGBB"): the colour contrasts are checked against these.</summary>
+    public static IEnumerable<string> FloorColours => Maker.FloorColours;
+
     /// <summary>The seed of a later attempt at a house that was not accepted: unrelated to its neighbours, the same every time.</summary>
     public static int DeriveSeed(int seed, int attempt) => attempt == 0 ? seed : Mix(seed, 0x5EED, attempt);
 
@@ -956,6 +959,8 @@ public static class HouseGenerator
         ];
 
         private static readonly string[] BathFloors = ["#B9DDC5", "#BFE3E0", "#A8D8D8", "#9FD3D0", "#CFE3E8"];
+
+        public static IEnumerable<string> FloorColours => Palettes.SelectMany(p => p).Concat(BathFloors).Distinct();
 
         private static readonly string[] WallColours = ["#F4E1C1", "#CFE0E8", "#EBD3DA", "#DCE6CB", "#DCD2EA"];
 
