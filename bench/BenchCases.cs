@@ -20,6 +20,7 @@ public static class BenchCases
         new GameStageCase("stage-heaviest-10-officers", HeaviestStage, autoplay: false, officers: 10),
         new GameStageCase("house-36-rooms", BigHouse.StageNumber, autoplay: false, bigHouseSide: 6),
         new GameStageCase("house-36-rooms-10-officers", BigHouse.StageNumber, autoplay: false, officers: 10, bigHouseSide: 6),
+        new HouseGeneratorCase(),
     ];
 
     private const string InGameSceneStart = HushHouse.Game.Flow.InGameScene.StartupScene;

@@ -53,6 +53,30 @@ public sealed class PlanDocument
         return c;
     }
 
+    /// <summary>A new plan document holding <paramref name="plan"/> (a generated house), written in the editor's layout for new plans.</summary>
+    public static PlanDocument From(HousePlan plan)
+    {
+        ArgumentNullException.ThrowIfNull(plan);
+        static Color? Colour(Color c) => c == default ? null : c;
+        static PlanPiece Piece(HousePiece p) => new() { Template = p.template, At = p.at, Turn = p.turn };
+        return new PlanDocument
+        {
+            StageSeconds = plan.stageSeconds,
+            Yard = plan.yard,
+            WallHeight = plan.wallHeight,
+            Walls = Colour(plan.walls),
+            Rooms = plan.rooms.ConvertAll(r => new PlanRoom { Name = r.name, At = r.at, Size = r.size, Floor = Colour(r.floor) }),
+            Doors = plan.doors.ConvertAll(d => new PlanDoor { Name = d.name, At = d.at }),
+            Furniture = plan.furniture.ConvertAll(Piece),
+            Items = plan.items.ConvertAll(Piece),
+            Body = plan.body is null ? null : Piece(plan.body),
+            PlayerStart = new PlanPlace { At = plan.playerStart.at, Turn = plan.playerStart.turn },
+            LeavePoint = plan.leavePoint,
+            SpawnPoints = plan.spawnPoints.ConvertAll(p => new PlanPoint { Name = p.name, At = p.at }),
+            Spawns = plan.spawns.ConvertAll(s => new PlanSpawn { Seconds = s.seconds, Point = s.point, PoliceType = s.policeType }),
+        };
+    }
+
     /// <summary>The plan the house rules and the house compiler read.</summary>
     public HousePlan ToHousePlan() => new()
     {

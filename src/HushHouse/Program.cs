@@ -72,7 +72,12 @@ switch (options.Command)
     case "fuzz":
         return FuzzCommand.Run(options, contentRoot);
 
+    case "generate":
+        return HushHouse.Generation.GenerateCommand.Run(options, contentRoot);
+
     default:
+        // The daily house's date is the machine's; the game side asks the host for it rather than read a clock.
+        HushHouse.Editor.DailyHouseScreen.LocalNow = () => DateTime.Now;
         return Faults.Guard(options, stderr, log =>
             options.Headless ? HeadlessRun.Run(options, contentRoot, log) : WindowedRun.Run(options, contentRoot, log));
 }

@@ -69,6 +69,29 @@ public sealed class ColourContrastTests
         Assert.True(faults.Count == 0, string.Join('\n', faults));
     }
 
+    [Fact]
+    public void Every_floor_a_generated_house_may_have_stays_apart_from_the_officers_and_every_weapon()
+    {
+        var officer = MainColour(Load(OfficerTemplate + ".json"));
+        var weapons = Directory.EnumerateFiles(Path.Combine(RepoContent.Root, "Weapons"), "*.json").Order(StringComparer.Ordinal)
+            .Select(f => ("Weapons/" + Path.GetFileNameWithoutExtension(f), MainColour(Load(Path.Combine("Weapons", Path.GetFileName(f)))))).ToList();
+        Assert.NotEmpty(weapons);
+        var faults = new List<string>();
+        foreach (var hex in HouseGenerator.FloorColours)
+        {
+            var floor = Colour(JsonValue.Create(hex));
+            foreach (var (name, colour) in weapons.Prepend(("officer", officer)))
+            {
+                if (Contrast(colour, floor) < Least)
+                {
+                    faults.Add($"{name} against a generated floor {hex} is {Contrast(colour, floor):0.00} : 1");
+                }
+            }
+        }
+
+        Assert.True(faults.Count == 0, string.Join('\n', faults));
+    }
+
     [Theory]
     [InlineData("#000000", "#FFFFFF", 21.0)]
     [InlineData("#FFFFFF", "#FFFFFF", 1.0)]

@@ -17,6 +17,7 @@ const string Usage = """
       --short          CI: stage 1, one seed each; fails unless the idle player loses and the bot clears
       --no-write       print the table only; a full run (no --seeds, --stages or --players) otherwise writes it
                        into docs/balance.md
+      --generated N    judge N generated houses of every difficulty instead (docs/house.md): acceptance by attempt
     """;
 
 var seeds = 20;
@@ -26,6 +27,7 @@ var jobs = Math.Max(1, Environment.ProcessorCount / 2);
 var full = true;
 var shortForm = false;
 var write = true;
+int? generated = null;
 for (var i = 0; i < args.Length; i++)
 {
     string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -58,6 +60,9 @@ for (var i = 0; i < args.Length; i++)
         case "--no-write":
             write = false;
             break;
+        case "--generated":
+            generated = int.Parse(Value(), CultureInfo.InvariantCulture);
+            break;
         case "--help" or "-h":
             Console.WriteLine(Usage);
             return 0;
@@ -73,6 +78,11 @@ if (root is null)
 {
     Console.Error.WriteLine("balance: content/Resources was not found above the current folder");
     return 2;
+}
+
+if (generated is int perDifficulty)
+{
+    return await Generated.Run(perDifficulty, jobs, root);
 }
 
 var game = Path.Combine(AppContext.BaseDirectory, "HushHouse.dll");

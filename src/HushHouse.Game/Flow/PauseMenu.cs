@@ -24,6 +24,12 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
     /// <summary>The scene in which the title's "Houses" button opens the house editor; hidden when there is none.</summary>
     public const string HousesScene = "Houses";
 
+    /// <summary>The daily house's scene (the house editor's project): the title's "Daily house" opens it.</summary>
+    public const string DailyScene = "Daily";
+
+    /// <summary>The endless run's scene: the title's "Endless" opens it.</summary>
+    public const string EndlessScene = "Endless";
+
     /// <summary>What the music is multiplied by while paused.</summary>
     public const float PausedMusic = 0.35f;
 
@@ -297,6 +303,14 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
                 if (World.Content.HasScene(HousesScene))
                 {
                     World.Scenes.Load(HousesScene);
+                }
+
+                break;
+            case "Btn_Daily" or "Btn_Endless":
+                var scene = name == "Btn_Daily" ? DailyScene : EndlessScene;
+                if (World.Content.HasScene(scene))
+                {
+                    World.Scenes.Load(scene);
                 }
 
                 break;

@@ -15,6 +15,8 @@ public static class CommandLine
           HushHouse bake-nav SCENE_OR_TEMPLATE  bake navigation data beside a scene or template
           HushHouse soak [--minutes M] [--stages N] [--seed N]  every stage in turn, headless, under random input
           HushHouse fuzz [--cases N] [--seed N]    damage house plans, stages and animations; check reports and play
+          HushHouse generate --seed N --difficulty D [--out FILE] [--no-judge]
+                                              make a house, judge it by playing it headless, write it and its verdict
 
         Options:
           --headless           run without a window (needs --frames)
@@ -42,6 +44,9 @@ public static class CommandLine
           --minutes M          soak: how long to play, in minutes of wall-clock time
           --stages N           soak: stop once N stages have ended (whichever comes first)
           --cases N            fuzz: how many damaged files to try
+          --difficulty D       generate: 1 (a cottage) to 5 (a mansion)
+          --out FILE           generate: where the plan goes (default: House_seedN_dD.json here); its verdict beside it
+          --no-judge           generate: write the plan without playing it
           --help               show this text
         """;
 
@@ -75,7 +80,7 @@ public static class CommandLine
         {
             options.Command = args[0];
             i = 1;
-            if (options.Command is not ("validate" or "bake-nav" or "soak" or "fuzz"))
+            if (options.Command is not ("validate" or "bake-nav" or "soak" or "fuzz" or "generate"))
             {
                 error = $"unknown command '{args[0]}'";
                 return null;
@@ -195,6 +200,17 @@ public static class CommandLine
                     case "--stages" when options.Command == "soak":
                         options.SoakStages = PositiveInt(flag, Value());
                         break;
+                    case "--difficulty" when options.Command == "generate":
+                        options.Difficulty = Int(flag, Value()) is var d and >= 1 and <= 5
+                            ? d
+                            : throw new FormatException("--difficulty needs a whole number from 1 to 5");
+                        break;
+                    case "--out" when options.Command == "generate":
+                        options.Out = Value();
+                        break;
+                    case "--no-judge" when options.Command == "generate":
+                        options.NoJudge = true;
+                        break;
                     case "--record":
                         options.Record = Value();
                         break;
@@ -219,6 +235,12 @@ public static class CommandLine
         if (options.PlayHouse && options.House is null)
         {
             error = "--play needs --house FILE";
+            return null;
+        }
+
+        if (options.Command == "generate" && !options.Help && (options.Seed is null || options.Difficulty is null))
+        {
+            error = "generate needs --seed N and --difficulty D";
             return null;
         }
 

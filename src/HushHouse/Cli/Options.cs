@@ -5,7 +5,7 @@ public sealed class Options
 {
     public const string DefaultScene = "Common";
 
-    /// <summary>"run" (the game), "validate", "bake-nav", "soak" or "fuzz".</summary>
+    /// <summary>"run" (the game), "validate", "bake-nav", "soak", "fuzz" or "generate".</summary>
     public string Command { get; set; } = "run";
 
     /// <summary>The argument of a command that takes one (the template of bake-nav).</summary>
@@ -75,6 +75,15 @@ public sealed class Options
 
     /// <summary>soak: the stages to end before stopping; null plays for the whole time.</summary>
     public int? SoakStages { get; set; }
+
+    /// <summary>generate: 1 to 5.</summary>
+    public int? Difficulty { get; set; }
+
+    /// <summary>generate: the plan file to write.</summary>
+    public string? Out { get; set; }
+
+    /// <summary>generate: write the plan without judging it.</summary>
+    public bool NoJudge { get; set; }
 
     public bool Help { get; set; }
 }
