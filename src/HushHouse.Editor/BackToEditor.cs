@@ -64,30 +64,7 @@ public sealed class BackToEditor : Component, IGameEventListener
             _canvas = World.CreateObject("BackToEditorCanvas", Transform);
             var canvas = _canvas.Add<UiCanvas>();
             canvas.SortOrder = 200;
-            var o = World.CreateObject("Btn_BackToEditor", _canvas.Transform);
-            var r = o.Add<UiRect>();
-            r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 1f);
-            r.Pivot = new Vector2(0.5f, 1f);
-            r.Size = new Vector2(640, 150);
-            r.AnchoredPosition = new Vector3(0, -190, 0);
-            var image = o.Add<UiImage>();
-            if (World.Content.Load<Picture>("UI/Button") is { } picture)
-            {
-                image.Sprite = new Sprite(picture);
-            }
-
-            image.Color = new Color(0.95f, 0.79f, 0.3f);
-            Button = o.Add<UiButton>();
-            Button.AddClickListener(Back);
-            var t = World.CreateObject("Text", o.Transform);
-            var tr = t.Add<UiRect>();
-            tr.AnchorMin = Vector2.Zero;
-            tr.AnchorMax = Vector2.One;
-            tr.Size = Vector2.Zero;
-            var label = t.Add<UiLabel>();
-            label.Text = Text;
-            label.FontSize = 56;
-            label.Color = new Color(0.23f, 0.16f, 0.06f);
+            Button = OverEndPanel.Button(_canvas, "Btn_BackToEditor", Text, Back);
         }
 
         _canvas.SetActive(true);
