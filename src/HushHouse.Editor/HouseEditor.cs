@@ -107,6 +107,28 @@ public sealed partial class HouseEditor
         return true;
     }
 
+    /// <summary>Puts a whole other plan in place as one undoable step (going back to the saved plan), so that
+    /// the work it replaces is one Undo away; false when the plan is the same.</summary>
+    public bool Replace(PlanDocument plan, string label)
+    {
+        ArgumentNullException.ThrowIfNull(plan);
+        if (PlanFormat.WriteBytes(plan).AsSpan().SequenceEqual(PlanFormat.WriteBytes(Document)))
+        {
+            return false;
+        }
+
+        _undo.Add((Document, label));
+        if (_undo.Count > UndoDepth)
+        {
+            _undo.RemoveAt(0);
+        }
+
+        _redo.Clear();
+        Document = plan;
+        Changed();
+        return true;
+    }
+
     public bool Undo()
     {
         if (_undo.Count == 0)

@@ -43,6 +43,7 @@ public sealed partial class HouseEditorScreen : Component
     private SceneObject? _drawing;
     private SceneObject _listRows = null!;
     private SceneObject _confirm = null!;
+    private SceneObject _leaving = null!;
     private UiLabel _title = null!;
     private UiLabel _status = null!;
     private UiLabel _problems = null!;
@@ -103,19 +104,39 @@ public sealed partial class HouseEditorScreen : Component
         }
 
         _built = true;
-        var folder = this.folder.Length > 0 ? this.folder : HouseLibrary.DefaultFolder();
+
+        // Back from playing a house: the same houses folder, and the editor as it was played.
+        var back = World.FindFirstActive<EditorReturn>();
+        if (back is not null)
+        {
+            back.SceneObject.Destroy();
+        }
+
+        var folder = this.folder.Length > 0 ? this.folder : back is { folder.Length: > 0 } ? back.folder : HouseLibrary.DefaultFolder();
         _library = folder is null ? null : new HouseLibrary(folder);
         _furnitureKinds = Templates("Templates/Furniture").ConvertAll(p => p["Templates/Furniture/".Length..]);
         _weapons = Templates("Weapons");
         BuildUi();
-        if (StartFile is string file)
+        if (back is not null)
+        {
+            if (back.Session is { } played && !IsShipped(played.FilePath))
+            {
+                _session = played;
+                ShowEditor();
+            }
+            else
+            {
+                Open(back.planFile);
+            }
+        }
+        else if (StartFile is string file)
         {
             // A plan named on the command line that cannot be opened, or with --play cannot be played, ends the run
             // with its reason: whoever named it is waiting for that house, not for the list.
             StartFile = null;
             var playing = StartPlaying;
             StartPlaying = false;
-            if (!Open(file, out var error))
+            if (!Open(file, out var error, copyShipped: !playing))
             {
                 var name = Path.GetFileName(file) + ": ";
                 World.Log.Error($"--house {file}: {(error.StartsWith(name, StringComparison.Ordinal) ? error[name.Length..] : error)}");
@@ -160,6 +181,17 @@ public sealed partial class HouseEditorScreen : Component
         {
             _session.Tick(World.Clock.RealTimeSinceStartup);
             PollCheck();
+            if (_leaving.ActiveSelf)
+            {
+                // While the question is up the plan under it takes no touch or key; Escape takes the question back.
+                if (World.Keys.WentDown(Key.Escape))
+                {
+                    _leaving.SetActive(false);
+                }
+
+                return;
+            }
+
             ReadKeys();
             if (_session is null || !_edit.ActiveSelf)
             {
@@ -194,8 +226,8 @@ public sealed partial class HouseEditorScreen : Component
         Label(_list, "Title", "YOUR HOUSES", new(0, 1), new(1, 1), new(0, -150), new(0, 160), 110, Cream);
         _listStatus = Label(_list, "Where", "", new(0, 1), new(1, 1), new(0, -250), new(-60, 60), 34, Gold);
         _listRows = Child(_list, "Rows", new(0, 0), new(1, 1), new(0, -60), new(-120, -720));
-        string[] names = ["New", "Edit", "Play", "Duplicate", "Delete", "Open file", "Back"];
-        Action[] acts = [NewHouse, EditChosen, PlayChosen, DuplicateChosen, AskDelete, OpenFile, BackToTitle];
+        string[] names = ["New", "Edit", "Play", "Duplicate", "Delete", "Open file", "Start from", "Back"];
+        Action[] acts = [NewHouse, EditChosen, PlayChosen, DuplicateChosen, AskDelete, OpenFile, ShowStarts, BackToTitle];
         for (var i = 0; i < names.Length; i++)
         {
             var col = i % 4;
@@ -254,6 +286,7 @@ public sealed partial class HouseEditorScreen : Component
             ("Check", null, Check),
             ("Play", null, PlayPressed),
             ("Houses", null, LeaveEditor),
+            ("Revert", null, Revert),
         ];
         for (var i = 0; i < tools.Length; i++)
         {
@@ -274,6 +307,14 @@ public sealed partial class HouseEditorScreen : Component
                 _weaponLabel = b.SceneObject.GetChild(0).Get<UiLabel>()!;
             }
         }
+
+        _leaving = Child(_edit, "Leaving", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        _leaving.Add<UiImage>().Color = new Color(0, 0, 0, 0.6f);
+        Label(_leaving, "Ask", "", new(0, 0.5f), new(1, 0.5f), new(0, 120), new(-60, 100), 56, Cream);
+        Button(_leaving, "Btn_LeaveSave", "Save", new(0.5f, 0.5f), new(-330, -60), new(300, 150), LeaveSaving);
+        Button(_leaving, "Btn_LeaveDiscard", "Discard", new(0.5f, 0.5f), new(0, -60), new(300, 150), LeaveDiscarding);
+        Button(_leaving, "Btn_LeaveCancel", "Cancel", new(0.5f, 0.5f), new(330, -60), new(300, 150), () => _leaving.SetActive(false));
+        _leaving.SetActive(false);
     }
 
     // ---- small builders ----
