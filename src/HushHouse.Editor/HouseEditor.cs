@@ -129,6 +129,21 @@ public sealed partial class HouseEditor
         return true;
     }
 
+    /// <summary>Notes what a check found on every state of the plan the undo history holds, not as an edit of its
+    /// own: the verdict is a fact about the house it judged (its digest says which), so Undo neither takes it back
+    /// nor loses it.</summary>
+    public void MarkChecked(string verdict, string digest)
+    {
+        foreach (var plan in _undo.Select(u => u.Plan).Concat(_redo.Select(r => r.Plan)).Append(Document))
+        {
+            plan.Checked ??= new PlanChecked();
+            plan.Checked.Verdict = verdict;
+            plan.Checked.Digest = digest;
+        }
+
+        Version++;
+    }
+
     public bool Undo()
     {
         if (_undo.Count == 0)

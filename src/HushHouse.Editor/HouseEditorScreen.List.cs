@@ -68,7 +68,9 @@ public sealed partial class HouseEditorScreen
         for (var i = 0; i < shown.Count; i++)
         {
             var file = shown[i];
-            var name = Path.GetFileNameWithoutExtension(file) + (_library!.IsDraftOnly(file) ? " (draft)" : "");
+            var draftOnly = _library!.IsDraftOnly(file);
+            var mark = PlanFile.Open(draftOnly ? HouseSession.DraftFor(file, _library.DraftsFolder) : file, out _) is PlanDocument doc ? CheckMarks.Label(doc) : null;
+            var name = Path.GetFileNameWithoutExtension(file) + (draftOnly ? " (draft)" : "") + (mark is null ? "" : " · " + mark);
             var b = Button(_listRows, "Row" + i, name, new(0.5f, 1), new(0, -70 - (i * 120)), new(900, 105), () =>
             {
                 _chosen = file;

@@ -180,7 +180,13 @@ public sealed partial class HouseEditorScreen : Component
         if (_session is not null && _edit.ActiveSelf)
         {
             _session.Tick(World.Clock.RealTimeSinceStartup);
+            var check = _check;
             PollCheck();
+            if (check is not null && _check is null)
+            {
+                KeepVerdict(check);
+            }
+
             if (_leaving.ActiveSelf)
             {
                 // While the question is up the plan under it takes no touch or key; Escape takes the question back.
@@ -315,6 +321,25 @@ public sealed partial class HouseEditorScreen : Component
         Button(_leaving, "Btn_LeaveDiscard", "Discard", new(0.5f, 0.5f), new(0, -60), new(300, 150), LeaveDiscarding);
         Button(_leaving, "Btn_LeaveCancel", "Cancel", new(0.5f, 0.5f), new(330, -60), new(300, 150), () => _leaving.SetActive(false));
         _leaving.SetActive(false);
+    }
+
+    // The verdict goes into the plan when it judged the house as it stands; a house that was saved is saved again
+    // at once so that the list shows it, one with changes waiting carries it to its next save.
+    private void KeepVerdict(HouseCheck check)
+    {
+        if (_session is null || _checkVersion != _session.Editor.Version || CheckMarks.Of(check) is not string verdict)
+        {
+            return;
+        }
+
+        var saved = !_session.Unsaved;
+        _session.Editor.MarkChecked(verdict, CheckMarks.Digest(_session.Editor.Document));
+        if (saved)
+        {
+            _session.Save(out _);
+        }
+
+        _drawnVersion = -1;
     }
 
     // ---- small builders ----
