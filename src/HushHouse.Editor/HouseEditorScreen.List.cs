@@ -31,6 +31,7 @@ public sealed partial class HouseEditorScreen
         _list.SetActive(true);
         _canvas.KeyboardFocus = true;
         _confirm.SetActive(false);
+        _exportAsk.SetActive(false);
         if (_drawing is not null)
         {
             _drawing.Destroy();
@@ -220,6 +221,89 @@ public sealed partial class HouseEditorScreen
         }
     }
 
+    // ---- export: a copy to give to someone else ----
+
+    // A house goes to others only as its saved plan; one not checked fair asks first, naming what is the matter.
+    private void AskExport()
+    {
+        if (_chosen is null || _library is null)
+        {
+            return;
+        }
+
+        var name = Path.GetFileNameWithoutExtension(_chosen);
+        if (!File.Exists(_chosen))
+        {
+            _listStatus.Text = $"{name} is only a draft that breaks a rule: save it before it is exported";
+            return;
+        }
+
+        var doc = PlanFile.Open(_chosen, out var error);
+        if (doc is null)
+        {
+            _listStatus.Text = error;
+            return;
+        }
+
+        var mark = CheckMarks.Label(doc);
+        if (mark == CheckMarks.Fair)
+        {
+            ExportChosen();
+            return;
+        }
+
+        _exportAsk.GetChild(0).Get<UiLabel>()!.Text = mark switch
+        {
+            null => $"{name} was never checked. Export it anyway?",
+            CheckMarks.Changed => $"{name} changed since it was checked. Export it anyway?",
+            CheckMarks.Checked => $"{name} is not checked fair. Export it anyway?",
+            _ => $"{name} was checked {mark}, not fair. Export it anyway?",
+        };
+        _exportAsk.SetActive(true);
+    }
+
+    // Into "exports" beside the houses folder, a place of the editor's own: nothing outside the game's data folders
+    // is written without the player naming it, and there is no way to name one yet.
+    private void ExportChosen()
+    {
+        _exportAsk.SetActive(false);
+        if (_chosen is not null && _library is not null)
+        {
+            Export(_chosen, _library.ExportsFolder);
+        }
+    }
+
+    // The saved plan byte for byte, under its own name or the first free one after it.
+    private void Export(string file, string folder)
+    {
+        var read = SafeFile.Read(file, PlanFormat.MaxBytes);
+        var stem = Path.GetFileNameWithoutExtension(file);
+        var target = Path.Combine(folder, stem + ".json");
+        for (var n = 2; File.Exists(target); n++)
+        {
+            target = Path.Combine(folder, $"{stem} {n}.json");
+        }
+
+        try
+        {
+            if (!read.Ok)
+            {
+                _message = $"{Path.GetFileName(file)}: {read.Why}";
+            }
+            else
+            {
+                PlanFile.Save(target, read.Bytes!);
+                _message = $"Exported {stem} as {target}";
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _message = $"Not exported: {folder} cannot be written to ({e.Message})";
+        }
+
+        ShowList();
+    }
+
     private void DuplicateChosen()
     {
         if (_library is not null && _chosen is not null)
@@ -326,6 +410,12 @@ public sealed partial class HouseEditorScreen
 
     private void BackToTitle()
     {
+        if (_exportAsk.ActiveSelf)
+        {
+            _exportAsk.SetActive(false);
+            return;
+        }
+
         if (_browsing)
         {
             ShowList();

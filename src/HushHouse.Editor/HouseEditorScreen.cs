@@ -44,6 +44,7 @@ public sealed partial class HouseEditorScreen : Component
     private SceneObject _listRows = null!;
     private SceneObject _confirm = null!;
     private SceneObject _leaving = null!;
+    private SceneObject _exportAsk = null!;
     private UiLabel _title = null!;
     private UiLabel _status = null!;
     private UiLabel _problems = null!;
@@ -232,13 +233,13 @@ public sealed partial class HouseEditorScreen : Component
         Label(_list, "Title", "YOUR HOUSES", new(0, 1), new(1, 1), new(0, -150), new(0, 160), 110, Cream);
         _listStatus = Label(_list, "Where", "", new(0, 1), new(1, 1), new(0, -250), new(-60, 60), 34, Gold);
         _listRows = Child(_list, "Rows", new(0, 0), new(1, 1), new(0, -60), new(-120, -720));
-        string[] names = ["New", "Edit", "Play", "Duplicate", "Delete", "Open file", "Start from", "Back"];
-        Action[] acts = [NewHouse, EditChosen, PlayChosen, DuplicateChosen, AskDelete, OpenFile, ShowStarts, BackToTitle];
+        string[] names = ["New", "Edit", "Play", "Duplicate", "Delete", "Open file", "Start from", "Export", "Back"];
+        Action[] acts = [NewHouse, EditChosen, PlayChosen, DuplicateChosen, AskDelete, OpenFile, ShowStarts, AskExport, BackToTitle];
         for (var i = 0; i < names.Length; i++)
         {
-            var col = i % 4;
-            var row = i / 4;
-            Button(_list, "Btn_" + names[i], names[i], new(0.5f, 0), new(-405 + (col * 270), 330 - (row * 160)), new(250, 140), acts[i]);
+            var col = i % 5;
+            var row = i / 5;
+            Button(_list, "Btn_" + names[i], names[i], new(0.5f, 0), new(-424 + (col * 212), 330 - (row * 160)), new(200, 140), acts[i], 38);
         }
 
         _confirm = Child(_list, "Confirm", new(0, 0), new(1, 1), Vector2.Zero, Vector2.Zero);
@@ -246,6 +247,13 @@ public sealed partial class HouseEditorScreen : Component
         Label(_confirm, "Ask", "Delete this house?", new(0, 0.5f), new(1, 0.5f), new(0, 120), new(0, 100), 60, Cream);
         Button(_confirm, "Btn_Yes", "Delete", new(0.5f, 0.5f), new(-170, -60), new(300, 150), DeleteChosen);
         Button(_confirm, "Btn_No", "Keep", new(0.5f, 0.5f), new(170, -60), new(300, 150), () => _confirm.SetActive(false));
+
+        _exportAsk = Child(_list, "ExportAsk", new(0, 0), new(1, 1), Vector2.Zero, Vector2.Zero);
+        _exportAsk.Add<UiImage>().Color = new Color(0, 0, 0, 0.6f);
+        Label(_exportAsk, "Ask", "", new(0, 0.5f), new(1, 0.5f), new(0, 150), new(-80, 200), 48, Cream).Wrap = true;
+        Button(_exportAsk, "Btn_ExportAnyway", "Export", new(0.5f, 0.5f), new(-170, -60), new(300, 150), ExportChosen);
+        Button(_exportAsk, "Btn_ExportCancel", "Cancel", new(0.5f, 0.5f), new(170, -60), new(300, 150), () => _exportAsk.SetActive(false));
+        _exportAsk.SetActive(false);
 
         _edit = Child(root, "Edit", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         _plan = Child(_edit, "Plan", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);

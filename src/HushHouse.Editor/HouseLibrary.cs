@@ -13,6 +13,9 @@ public sealed class HouseLibrary(string folder)
 
     public string DraftsFolder => Path.Combine(Folder, "drafts");
 
+    /// <summary>Where Export puts the copies to give away: beside the houses, so they never join the list.</summary>
+    public string ExportsFolder => Path.Combine(Path.GetDirectoryName(Folder) ?? Folder, "exports");
+
     /// <summary>The folder of this platform and user; null when there is none (no home).</summary>
     public static string? DefaultFolder() => DefaultFolder(Environment.GetEnvironmentVariable);
 

@@ -126,4 +126,66 @@ public sealed class CheckMarkTests : IDisposable
         Assert.Equal(["Checked · fair", "Moved · changed since checked", "Plain"], rows);
         Assert.Empty(w.Errors);
     }
+
+    [Theory]
+    [InlineData("Checked", null)]
+    [InlineData("Moved", "Moved changed since it was checked. Export it anyway?")]
+    [InlineData("Plain", "Plain was never checked. Export it anyway?")]
+    [InlineData("Easy", "Easy was checked too easy, not fair. Export it anyway?")]
+    public void Export_copies_the_saved_plan_beside_the_houses_and_asks_first_for_a_house_not_checked_fair(string house, string? question)
+    {
+        var doc = Read(File.ReadAllBytes(Cottage));
+        doc.Checked = new PlanChecked { Verdict = CheckMarks.Fair, Digest = CheckMarks.Digest(doc) };
+        var houses = Directory.CreateDirectory(_folder.File("houses")).FullName;
+        File.WriteAllBytes(Path.Combine(houses, "Checked.json"), PlanFormat.WriteBytes(doc));
+        doc.Checked.Verdict = CheckMarks.TooEasy;
+        File.WriteAllBytes(Path.Combine(houses, "Easy.json"), PlanFormat.WriteBytes(doc));
+        doc.StageSeconds += 5;
+        File.WriteAllBytes(Path.Combine(houses, "Moved.json"), PlanFormat.WriteBytes(doc));
+        File.Copy(Cottage, Path.Combine(houses, "Plain.json"));
+
+        // An earlier export of the same name stays; the new one takes the next free name.
+        var exports = Directory.CreateDirectory(_folder.File("exports")).FullName;
+        File.WriteAllText(Path.Combine(exports, house + ".json"), "given away before");
+
+        using var w = new EditorWorld();
+        w.World.CreateObject("Houses").Add<HouseEditorScreen>().folder = houses;
+        w.Frame();
+        w.Frame();
+        void Press(string button)
+        {
+            w.World.Ui.UpdateLayout();
+            var found = new List<UiButton>();
+            w.World.FindAllActive(found);
+            var at = found.Single(b => b.SceneObject.Name == "Btn_" + button || b.SceneObject.GetChild(0).Get<UiLabel>()?.Text == button).SceneObject.Get<UiRect>()!.ScreenCenter;
+            w.Frame(new HushHouse.Engine.Input.Touch(0, HushHouse.Engine.Input.TouchPhase.Began, at));
+            w.Frame(new HushHouse.Engine.Input.Touch(0, HushHouse.Engine.Input.TouchPhase.Ended, at));
+            w.Frame();
+        }
+
+        List<string> Labels()
+        {
+            var labels = new List<UiLabel>();
+            w.World.FindAllActive(labels);
+            return labels.ConvertAll(l => l.Text);
+        }
+
+        Press(Labels().Single(l => l.StartsWith(house + " ", StringComparison.Ordinal) || l == house));
+        Press("Export");
+        if (question is not null)
+        {
+            Assert.Contains(question, Labels());
+            Press("ExportCancel");
+            Assert.Single(Directory.GetFiles(exports));
+            Press("Export");
+            Press("ExportAnyway");
+        }
+
+        var copy = Path.Combine(exports, house + " 2.json");
+        Assert.Equal(File.ReadAllBytes(Path.Combine(houses, house + ".json")), File.ReadAllBytes(copy));
+        Assert.Equal("given away before", File.ReadAllText(Path.Combine(exports, house + ".json")));
+        Assert.Contains("Exported " + house + " as " + copy, Labels());
+        Assert.Equal(4, Directory.GetFiles(houses).Length);
+        Assert.Empty(w.Errors);
+    }
 }
