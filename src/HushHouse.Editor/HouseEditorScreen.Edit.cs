@@ -37,7 +37,11 @@ public sealed partial class HouseEditorScreen
     {
         if (_session is { HasChanges: true })
         {
-            _leaving.GetChild(0).Get<UiLabel>()!.Text = $"Keep the changes to {Path.GetFileNameWithoutExtension(_session.FilePath)}?";
+            // A house never saved lives in its draft alone: discarding it removes the house, and the question says so.
+            var name = Path.GetFileNameWithoutExtension(_session.FilePath);
+            _leaving.GetChild(0).Get<UiLabel>()!.Text = File.Exists(_session.FilePath)
+                ? $"Keep the changes to {name}?"
+                : $"Keep {name}? It was never saved: Discard removes it";
             _leaving.SetActive(true);
             return;
         }

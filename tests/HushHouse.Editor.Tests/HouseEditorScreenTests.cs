@@ -97,6 +97,7 @@ public sealed class HouseEditorScreenTests : IDisposable
         // Leaving asks; Save keeps a house that breaks a rule as its draft.
         Press("Houses");
         Assert.Same(session, _screen.Session);
+        Assert.Contains(Labels(), l => l == "Keep House 1? It was never saved: Discard removes it");
         Press("LeaveSave");
         Assert.Null(_screen.Session);
         Assert.True(File.Exists(session.DraftPath));
