@@ -53,4 +53,7 @@ public sealed class HousePlan : DataAsset
 
     /// <summary>The spawn table: which point, and when.</summary>
     public List<HouseSpawn> spawns = [];
+
+    /// <summary>The editor's last check of the house; none until it was checked.</summary>
+    public HouseChecked? @checked;
 }

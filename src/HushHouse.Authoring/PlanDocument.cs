@@ -32,6 +32,9 @@ public sealed class PlanDocument
     public List<PlanPoint> SpawnPoints = [];
     public List<PlanSpawn> Spawns = [];
 
+    /// <summary>What the last check of this house found, and a digest of the house it judged; none until checked.</summary>
+    public PlanChecked? Checked;
+
     /// <summary>The file's object as read (null for a new house): keeps its keys' order and what was written.</summary>
     internal JsonObject? Source;
 
@@ -50,6 +53,7 @@ public sealed class PlanDocument
         c.PlayerStart = PlayerStart.Clone();
         c.SpawnPoints = SpawnPoints.ConvertAll(p => p.Clone());
         c.Spawns = Spawns.ConvertAll(s => s.Clone());
+        c.Checked = Checked?.Clone();
         return c;
     }
 
@@ -159,6 +163,17 @@ public sealed class PlanPoint : PlanEntry
     public Vector2 At;
 
     public PlanPoint Clone() => (PlanPoint)MemberwiseClone();
+}
+
+public sealed class PlanChecked : PlanEntry
+{
+    /// <summary>The verdict in a word or two ("fair", "too easy", "too hard").</summary>
+    public string Verdict = "";
+
+    /// <summary>A digest of the plan as judged, without this entry, so that any later change shows.</summary>
+    public string Digest = "";
+
+    public PlanChecked Clone() => (PlanChecked)MemberwiseClone();
 }
 
 public sealed class PlanSpawn : PlanEntry

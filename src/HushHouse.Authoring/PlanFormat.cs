@@ -149,12 +149,32 @@ public static class PlanFormat
                 case "spawns":
                     doc.Spawns = List(value, key, ReadSpawn);
                     break;
+                case "checked":
+                    doc.Checked = value is null ? null : ReadChecked(Object(value, key), key);
+                    break;
                 default:
                     throw Unknown(key, "");
             }
         }
 
         return doc;
+    }
+
+    private static PlanChecked ReadChecked(JsonObject o, string at)
+    {
+        var c = new PlanChecked { Source = o };
+        foreach (var (key, value) in o)
+        {
+            var where = at + "." + key;
+            switch (key)
+            {
+                case "verdict": c.Verdict = Text(value, where); break;
+                case "digest": c.Digest = Text(value, where); break;
+                default: throw Unknown(key, at);
+            }
+        }
+
+        return c;
     }
 
     private static PlanRoom ReadRoom(JsonObject o, string at)
@@ -353,7 +373,7 @@ public static class PlanFormat
         var src = doc.Source;
         var o = new JsonObject();
         // The source's keys come first in their order; a key the plan gained goes where a new plan has it.
-        string[] order = ["type", "stageSeconds", "yard", "wallHeight", "walls", "rooms", "doors", "furniture", "items", "body", "playerStart", "leavePoint", "spawnPoints", "spawns"];
+        string[] order = ["type", "stageSeconds", "yard", "wallHeight", "walls", "rooms", "doors", "furniture", "items", "body", "playerStart", "leavePoint", "spawnPoints", "spawns", "checked"];
         var keys = src is null ? order.ToList() : src.Select(p => p.Key).Concat(order.Where(k => !src.ContainsKey(k))).ToList();
         var isNew = src is null;
         foreach (var key in keys)
@@ -374,6 +394,12 @@ public static class PlanFormat
                 "leavePoint" => KeepPoint(src, key, doc.LeavePoint),
                 "spawnPoints" => Array(doc.SpawnPoints, Point),
                 "spawns" => Array(doc.Spawns, Spawn),
+                "checked" => doc.Checked is null ? null : Entry(doc.Checked.Source, ["verdict", "digest"], (k, s) => k switch
+                {
+                    "verdict" => Keep(s, k, doc.Checked.Verdict),
+                    "digest" => Keep(s, k, doc.Checked.Digest),
+                    _ => null,
+                }),
                 _ => null,
             };
             if (node is not null)

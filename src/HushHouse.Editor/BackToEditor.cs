@@ -21,6 +21,12 @@ public sealed class BackToEditor : Component, IGameEventListener
     /// <summary>The plan file the editor reopens.</summary>
     public string planFile = "";
 
+    /// <summary>The houses folder the editor reopens on; empty for the platform's.</summary>
+    public string folder = "";
+
+    /// <summary>The editor that played the house, taken up again with its undo history; null to reopen the file.</summary>
+    public HouseSession? Session { get; set; }
+
     private SceneObject? _canvas;
 
     /// <summary>The button, while it shows (for tests and the bot).</summary>
@@ -45,8 +51,13 @@ public sealed class BackToEditor : Component, IGameEventListener
     /// <summary>Leaves the game for the editor on the plan.</summary>
     public void Back()
     {
-        HouseEditorScreen.StartFile = planFile;
         var world = World;
+        var handoff = world.CreateObject("EditorReturn");
+        var r = handoff.Add<EditorReturn>();
+        r.planFile = planFile;
+        r.folder = folder;
+        r.Session = Session;
+        world.Scenes.Keep(handoff);
         SceneObject.Destroy();
         world.Scenes.Load("Houses");
     }

@@ -51,7 +51,7 @@ public static class EditorStage
 
     /// <summary>Plays the provided stage in the normal game: a kept <see cref="OneOffStage"/> with the button back to
     /// the editor on <paramref name="planFile"/>, then the game scene (through the start-up scene when this run had none).</summary>
-    public static void Play(HushHouse.Engine.World world, string planFile)
+    public static BackToEditor Play(HushHouse.Engine.World world, string planFile)
     {
         ArgumentNullException.ThrowIfNull(world);
         if (OneOffStage.Instance is { } old && !old.IsDestroyed)
@@ -61,8 +61,10 @@ public static class EditorStage
 
         var holder = world.CreateObject("OneOffStage");
         holder.Add<OneOffStage>().stage = Number;
-        holder.Add<BackToEditor>().planFile = planFile;
+        var back = holder.Add<BackToEditor>();
+        back.planFile = planFile;
         world.Scenes.Keep(holder);
         world.Scenes.Load(SceneManager.Instance is { IsDestroyed: false } ? "InGame" : InGameScene.StartupScene);
+        return back;
     }
 }

@@ -107,6 +107,43 @@ public sealed partial class HouseEditor
         return true;
     }
 
+    /// <summary>Puts a whole other plan in place as one undoable step (going back to the saved plan), so that
+    /// the work it replaces is one Undo away; false when the plan is the same.</summary>
+    public bool Replace(PlanDocument plan, string label)
+    {
+        ArgumentNullException.ThrowIfNull(plan);
+        if (PlanFormat.WriteBytes(plan).AsSpan().SequenceEqual(PlanFormat.WriteBytes(Document)))
+        {
+            return false;
+        }
+
+        _undo.Add((Document, label));
+        if (_undo.Count > UndoDepth)
+        {
+            _undo.RemoveAt(0);
+        }
+
+        _redo.Clear();
+        Document = plan;
+        Changed();
+        return true;
+    }
+
+    /// <summary>Notes what a check found on every state of the plan the undo history holds, not as an edit of its
+    /// own: the verdict is a fact about the house it judged (its digest says which), so Undo neither takes it back
+    /// nor loses it.</summary>
+    public void MarkChecked(string verdict, string digest)
+    {
+        foreach (var plan in _undo.Select(u => u.Plan).Concat(_redo.Select(r => r.Plan)).Append(Document))
+        {
+            plan.Checked ??= new PlanChecked();
+            plan.Checked.Verdict = verdict;
+            plan.Checked.Digest = digest;
+        }
+
+        Version++;
+    }
+
     public bool Undo()
     {
         if (_undo.Count == 0)

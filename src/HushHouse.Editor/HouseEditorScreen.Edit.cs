@@ -2,6 +2,7 @@ using System.Numerics;
 using HushHouse.Authoring;
 using HushHouse.Engine;
 using HushHouse.Engine.Input;
+using HushHouse.Engine.UI;
 
 namespace HushHouse.Editor;
 
@@ -15,6 +16,7 @@ public sealed partial class HouseEditorScreen
         StopCheck();
         _list.SetActive(false);
         _edit.SetActive(true);
+        _leaving.SetActive(false);
 
         // In the editor the arrows pan and the pad's buttons place; the list's buttons take the focus keys.
         _canvas.KeyboardFocus = false;
@@ -30,7 +32,50 @@ public sealed partial class HouseEditorScreen
         SetTool(Tool.Select);
     }
 
-    private void LeaveEditor() => ShowList();
+    // Leaving with work not in the plan file asks what becomes of it; a house nobody changed just closes.
+    private void LeaveEditor()
+    {
+        if (_session is { HasChanges: true })
+        {
+            // A house never saved lives in its draft alone: discarding it removes the house, and the question says so.
+            var name = Path.GetFileNameWithoutExtension(_session.FilePath);
+            _leaving.GetChild(0).Get<UiLabel>()!.Text = File.Exists(_session.FilePath)
+                ? $"Keep the changes to {name}?"
+                : $"Keep {name}? It was never saved: Discard removes it";
+            _leaving.SetActive(true);
+            return;
+        }
+
+        ShowList();
+    }
+
+    // Save as the Save button does (a house that breaks a rule goes to its draft), then leave with what it said.
+    private void LeaveSaving()
+    {
+        _leaving.SetActive(false);
+        if (_session is not null && !_session.Save(out var said))
+        {
+            _message = said;
+        }
+
+        ShowList();
+    }
+
+    private void LeaveDiscarding()
+    {
+        _leaving.SetActive(false);
+        _session?.Discard();
+        ShowList();
+    }
+
+    private void Revert()
+    {
+        if (_session is not null)
+        {
+            _session.Revert(out _message);
+            _drawnVersion = -1;
+        }
+    }
 
     private void SetTool(Tool tool)
     {
@@ -167,7 +212,7 @@ public sealed partial class HouseEditorScreen
         }
         else if (keys.WentDown(Key.Escape))
         {
-            ShowList();
+            LeaveEditor();
             return;
         }
 

@@ -1,4 +1,6 @@
+using HushHouse.Authoring;
 using HushHouse.Engine;
+using HushHouse.Engine.Content;
 using HushHouse.Engine.UI;
 
 namespace HushHouse.Editor;
@@ -29,6 +31,7 @@ public sealed partial class HouseEditorScreen
         _list.SetActive(true);
         _canvas.KeyboardFocus = true;
         _confirm.SetActive(false);
+        _exportAsk.SetActive(false);
         if (_drawing is not null)
         {
             _drawing.Destroy();
@@ -66,7 +69,9 @@ public sealed partial class HouseEditorScreen
         for (var i = 0; i < shown.Count; i++)
         {
             var file = shown[i];
-            var name = Path.GetFileNameWithoutExtension(file) + (_library!.IsDraftOnly(file) ? " (draft)" : "");
+            var draftOnly = _library!.IsDraftOnly(file);
+            var mark = PlanFile.Open(draftOnly ? HouseSession.DraftFor(file, _library.DraftsFolder) : file, out _) is PlanDocument doc ? CheckMarks.Label(doc) : null;
+            var name = Path.GetFileNameWithoutExtension(file) + (draftOnly ? " (draft)" : "") + (mark is null ? "" : " · " + mark);
             var b = Button(_listRows, "Row" + i, name, new(0.5f, 1), new(0, -70 - (i * 120)), new(900, 105), () =>
             {
                 _chosen = file;
@@ -97,8 +102,25 @@ public sealed partial class HouseEditorScreen
 
     private void Open(string file) => Open(file, out _);
 
-    private bool Open(string file, out string error)
+    // The game's own plans open as a copy in the player's houses, so that nothing the editor writes lands in the
+    // game's folder (a plan saved there would no longer be the stage the game ships). --play plays one as it is.
+    private bool Open(string file, out string error, bool copyShipped = true)
     {
+        var note = "";
+        if (copyShipped && IsShipped(file))
+        {
+            var copy = CopyShipped(file, out error);
+            if (copy is null)
+            {
+                _message = error;
+                ShowList();
+                return false;
+            }
+
+            note = $"A copy of {ShippedName(file)} in your houses: the game's own stays as it is";
+            file = _chosen = copy;
+        }
+
         var drafts = _library?.DraftsFolder ?? Path.Combine(Path.GetTempPath(), "HushHouse-drafts");
         var session = HouseSession.Open(file, World.Content, drafts, out error);
         if (session is null)
@@ -109,9 +131,177 @@ public sealed partial class HouseEditorScreen
         }
 
         _session = session;
-        _message = session.Recovered ? "Took up the changes an earlier run had not saved" : "";
+        _message = session.Recovered ? "Took up the changes an earlier run had not saved" : note;
         ShowEditor();
         return true;
+    }
+
+    // The game's five houses by what they are, for "Start from …" and the copies' names; a plan the game gains later
+    // goes by its file's name.
+    private static readonly Dictionary<string, (string Name, string Stem)> Shipped = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["House_001"] = ("the cottage", "Cottage"),
+        ["House_002"] = ("the bungalow", "Bungalow"),
+        ["House_003"] = ("the family house", "Family house"),
+        ["House_004"] = ("the villa", "Villa"),
+        ["House_005"] = ("the mansion", "Mansion"),
+    };
+
+    private static string ShippedName(string file) =>
+        Shipped.TryGetValue(Path.GetFileNameWithoutExtension(file), out var s) ? s.Name : Path.GetFileNameWithoutExtension(file);
+
+    private static string ShippedStem(string file) =>
+        Shipped.TryGetValue(Path.GetFileNameWithoutExtension(file), out var s) ? s.Stem : Path.GetFileNameWithoutExtension(file);
+
+    // Anything inside the game's content folder is the game's.
+    private bool IsShipped(string file)
+    {
+        if (World.Content.Root is not { Length: > 0 } root)
+        {
+            return false;
+        }
+
+        var folder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root)) + Path.DirectorySeparatorChar;
+        return Path.GetFullPath(file).StartsWith(folder, OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal);
+    }
+
+    private string? CopyShipped(string file, out string error)
+    {
+        if (_library is null)
+        {
+            error = "No data folder: a copy of the game's house cannot be kept";
+            return null;
+        }
+
+        // Read as a plan first, so a damaged one is refused with its sentence rather than copied.
+        if (PlanFile.Open(file, out error) is null)
+        {
+            return null;
+        }
+
+        var read = SafeFile.Read(file, PlanFormat.MaxBytes);
+        if (!read.Ok)
+        {
+            error = $"{Path.GetFileName(file)}: {read.Why}";
+            return null;
+        }
+
+        var copy = _library.FreeFile(ShippedStem(file));
+        try
+        {
+            PlanFile.Save(copy, read.Bytes!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"The copy could not be saved ({e.Message}).";
+            return null;
+        }
+
+        return copy;
+    }
+
+    // "Start from": the game's own houses, each to begin a house of the player's from.
+    private void ShowStarts()
+    {
+        _browsing = true;
+        _confirm.SetActive(false);
+        foreach (var row in _listRows.Children.ToList())
+        {
+            row.Destroy();
+        }
+
+        var folder = World.Content.Root is { Length: > 0 } root ? Path.Combine(root, "Houses") : null;
+        var plans = folder is not null && Directory.Exists(folder) ? Directory.GetFiles(folder, "*.json").Order(StringComparer.OrdinalIgnoreCase).ToList() : [];
+        _listStatus.Text = plans.Count > 0 ? "A copy of one of the game's houses, yours to change" : "The game's houses are not there";
+        for (var i = 0; i < plans.Count && i < 8; i++)
+        {
+            var plan = plans[i];
+            Button(_listRows, "Btn_StartFrom" + i, "Start from " + ShippedName(plan), new(0.5f, 1), new(0, -70 - (i * 120)), new(900, 105), () => Open(plan), 44)
+                .SceneObject.Get<UiImage>()!.Color = Cream;
+        }
+    }
+
+    // ---- export: a copy to give to someone else ----
+
+    // A house goes to others only as its saved plan; one not checked fair asks first, naming what is the matter.
+    private void AskExport()
+    {
+        if (_chosen is null || _library is null)
+        {
+            return;
+        }
+
+        var name = Path.GetFileNameWithoutExtension(_chosen);
+        if (!File.Exists(_chosen))
+        {
+            _listStatus.Text = $"{name} is only a draft that breaks a rule: save it before it is exported";
+            return;
+        }
+
+        var doc = PlanFile.Open(_chosen, out var error);
+        if (doc is null)
+        {
+            _listStatus.Text = error;
+            return;
+        }
+
+        var mark = CheckMarks.Label(doc);
+        if (mark == CheckMarks.Fair)
+        {
+            ExportChosen();
+            return;
+        }
+
+        _exportAsk.GetChild(0).Get<UiLabel>()!.Text = mark switch
+        {
+            null => $"{name} was never checked. Export it anyway?",
+            CheckMarks.Changed => $"{name} changed since it was checked. Export it anyway?",
+            CheckMarks.Checked => $"{name} is not checked fair. Export it anyway?",
+            _ => $"{name} was checked {mark}, not fair. Export it anyway?",
+        };
+        _exportAsk.SetActive(true);
+    }
+
+    // Into "exports" beside the houses folder, a place of the editor's own: nothing outside the game's data folders
+    // is written without the player naming it, and there is no way to name one yet.
+    private void ExportChosen()
+    {
+        _exportAsk.SetActive(false);
+        if (_chosen is not null && _library is not null)
+        {
+            Export(_chosen, _library.ExportsFolder);
+        }
+    }
+
+    // The saved plan byte for byte, under its own name or the first free one after it.
+    private void Export(string file, string folder)
+    {
+        var read = SafeFile.Read(file, PlanFormat.MaxBytes);
+        var stem = Path.GetFileNameWithoutExtension(file);
+        var target = Path.Combine(folder, stem + ".json");
+        for (var n = 2; File.Exists(target); n++)
+        {
+            target = Path.Combine(folder, $"{stem} {n}.json");
+        }
+
+        try
+        {
+            if (!read.Ok)
+            {
+                _message = $"{Path.GetFileName(file)}: {read.Why}";
+            }
+            else
+            {
+                PlanFile.Save(target, read.Bytes!);
+                _message = $"Exported {stem} as {target}";
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _message = $"Not exported: {folder} cannot be written to ({e.Message})";
+        }
+
+        ShowList();
     }
 
     private void DuplicateChosen()
@@ -220,6 +410,12 @@ public sealed partial class HouseEditorScreen
 
     private void BackToTitle()
     {
+        if (_exportAsk.ActiveSelf)
+        {
+            _exportAsk.SetActive(false);
+            return;
+        }
+
         if (_browsing)
         {
             ShowList();

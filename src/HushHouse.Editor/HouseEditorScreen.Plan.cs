@@ -121,7 +121,8 @@ public sealed partial class HouseEditorScreen
         }
 
         _status.Text = $"{d.StageSeconds:0} s · {d.Rooms.Count} rooms · {d.Spawns.Count} officers · " +
-            (e.Passes ? "breaks no rule" : $"{e.Problems.Count} problem{(e.Problems.Count == 1 ? "" : "s")}") + (_session.Unsaved ? " · unsaved" : "");
+            (e.Passes ? "breaks no rule" : $"{e.Problems.Count} problem{(e.Problems.Count == 1 ? "" : "s")}") + (_session.Unsaved ? " · unsaved" : "") +
+            (CheckMarks.Label(d) is string mark ? " · " + mark : "");
         var shown = e.Selection is PieceRef sel ? e.ProblemsOf(sel).ToList() : [];
         if (shown.Count == 0)
         {

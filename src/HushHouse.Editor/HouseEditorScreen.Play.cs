@@ -29,13 +29,6 @@ public sealed partial class HouseEditorScreen
             return false;
         }
 
-        // Saved first, so what is played is what is kept; an unchanged plan is not written again (Check's two
-        // runs open one file at once).
-        if (_session.Unsaved)
-        {
-            _session.Save(out _);
-        }
-
         if (EditorStage.Provide(World, _session.Editor.Document, out var error) is null)
         {
             _message = "The house could not be built: " + error;
@@ -43,7 +36,11 @@ public sealed partial class HouseEditorScreen
             return false;
         }
 
-        EditorStage.Play(World, _session.FilePath);
+        // What is played is the working copy; the file stays as it was saved. The session waits here, undo history
+        // and all, for "Back to the editor" (its draft meanwhile holds the changes should the game be quit).
+        var back = EditorStage.Play(World, _session.FilePath);
+        back.Session = _session;
+        back.folder = _library?.Folder ?? "";
         return true;
     }
 }

@@ -43,6 +43,8 @@ public sealed partial class HouseEditorScreen : Component
     private SceneObject? _drawing;
     private SceneObject _listRows = null!;
     private SceneObject _confirm = null!;
+    private SceneObject _leaving = null!;
+    private SceneObject _exportAsk = null!;
     private UiLabel _title = null!;
     private UiLabel _status = null!;
     private UiLabel _problems = null!;
@@ -103,19 +105,39 @@ public sealed partial class HouseEditorScreen : Component
         }
 
         _built = true;
-        var folder = this.folder.Length > 0 ? this.folder : HouseLibrary.DefaultFolder();
+
+        // Back from playing a house: the same houses folder, and the editor as it was played.
+        var back = World.FindFirstActive<EditorReturn>();
+        if (back is not null)
+        {
+            back.SceneObject.Destroy();
+        }
+
+        var folder = this.folder.Length > 0 ? this.folder : back is { folder.Length: > 0 } ? back.folder : HouseLibrary.DefaultFolder();
         _library = folder is null ? null : new HouseLibrary(folder);
         _furnitureKinds = Templates("Templates/Furniture").ConvertAll(p => p["Templates/Furniture/".Length..]);
         _weapons = Templates("Weapons");
         BuildUi();
-        if (StartFile is string file)
+        if (back is not null)
+        {
+            if (back.Session is { } played && !IsShipped(played.FilePath))
+            {
+                _session = played;
+                ShowEditor();
+            }
+            else
+            {
+                Open(back.planFile);
+            }
+        }
+        else if (StartFile is string file)
         {
             // A plan named on the command line that cannot be opened, or with --play cannot be played, ends the run
             // with its reason: whoever named it is waiting for that house, not for the list.
             StartFile = null;
             var playing = StartPlaying;
             StartPlaying = false;
-            if (!Open(file, out var error))
+            if (!Open(file, out var error, copyShipped: !playing))
             {
                 var name = Path.GetFileName(file) + ": ";
                 World.Log.Error($"--house {file}: {(error.StartsWith(name, StringComparison.Ordinal) ? error[name.Length..] : error)}");
@@ -159,7 +181,24 @@ public sealed partial class HouseEditorScreen : Component
         if (_session is not null && _edit.ActiveSelf)
         {
             _session.Tick(World.Clock.RealTimeSinceStartup);
+            var check = _check;
             PollCheck();
+            if (check is not null && _check is null)
+            {
+                KeepVerdict(check);
+            }
+
+            if (_leaving.ActiveSelf)
+            {
+                // While the question is up the plan under it takes no touch or key; Escape takes the question back.
+                if (World.Keys.WentDown(Key.Escape))
+                {
+                    _leaving.SetActive(false);
+                }
+
+                return;
+            }
+
             ReadKeys();
             if (_session is null || !_edit.ActiveSelf)
             {
@@ -194,13 +233,13 @@ public sealed partial class HouseEditorScreen : Component
         Label(_list, "Title", "YOUR HOUSES", new(0, 1), new(1, 1), new(0, -150), new(0, 160), 110, Cream);
         _listStatus = Label(_list, "Where", "", new(0, 1), new(1, 1), new(0, -250), new(-60, 60), 34, Gold);
         _listRows = Child(_list, "Rows", new(0, 0), new(1, 1), new(0, -60), new(-120, -720));
-        string[] names = ["New", "Edit", "Play", "Duplicate", "Delete", "Open file", "Back"];
-        Action[] acts = [NewHouse, EditChosen, PlayChosen, DuplicateChosen, AskDelete, OpenFile, BackToTitle];
+        string[] names = ["New", "Edit", "Play", "Duplicate", "Delete", "Open file", "Start from", "Export", "Back"];
+        Action[] acts = [NewHouse, EditChosen, PlayChosen, DuplicateChosen, AskDelete, OpenFile, ShowStarts, AskExport, BackToTitle];
         for (var i = 0; i < names.Length; i++)
         {
-            var col = i % 4;
-            var row = i / 4;
-            Button(_list, "Btn_" + names[i], names[i], new(0.5f, 0), new(-405 + (col * 270), 330 - (row * 160)), new(250, 140), acts[i]);
+            var col = i % 5;
+            var row = i / 5;
+            Button(_list, "Btn_" + names[i], names[i], new(0.5f, 0), new(-424 + (col * 212), 330 - (row * 160)), new(200, 140), acts[i], 38);
         }
 
         _confirm = Child(_list, "Confirm", new(0, 0), new(1, 1), Vector2.Zero, Vector2.Zero);
@@ -208,6 +247,13 @@ public sealed partial class HouseEditorScreen : Component
         Label(_confirm, "Ask", "Delete this house?", new(0, 0.5f), new(1, 0.5f), new(0, 120), new(0, 100), 60, Cream);
         Button(_confirm, "Btn_Yes", "Delete", new(0.5f, 0.5f), new(-170, -60), new(300, 150), DeleteChosen);
         Button(_confirm, "Btn_No", "Keep", new(0.5f, 0.5f), new(170, -60), new(300, 150), () => _confirm.SetActive(false));
+
+        _exportAsk = Child(_list, "ExportAsk", new(0, 0), new(1, 1), Vector2.Zero, Vector2.Zero);
+        _exportAsk.Add<UiImage>().Color = new Color(0, 0, 0, 0.6f);
+        Label(_exportAsk, "Ask", "", new(0, 0.5f), new(1, 0.5f), new(0, 150), new(-80, 200), 48, Cream).Wrap = true;
+        Button(_exportAsk, "Btn_ExportAnyway", "Export", new(0.5f, 0.5f), new(-170, -60), new(300, 150), ExportChosen);
+        Button(_exportAsk, "Btn_ExportCancel", "Cancel", new(0.5f, 0.5f), new(170, -60), new(300, 150), () => _exportAsk.SetActive(false));
+        _exportAsk.SetActive(false);
 
         _edit = Child(root, "Edit", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         _plan = Child(_edit, "Plan", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
@@ -254,6 +300,7 @@ public sealed partial class HouseEditorScreen : Component
             ("Check", null, Check),
             ("Play", null, PlayPressed),
             ("Houses", null, LeaveEditor),
+            ("Revert", null, Revert),
         ];
         for (var i = 0; i < tools.Length; i++)
         {
@@ -274,6 +321,33 @@ public sealed partial class HouseEditorScreen : Component
                 _weaponLabel = b.SceneObject.GetChild(0).Get<UiLabel>()!;
             }
         }
+
+        _leaving = Child(_edit, "Leaving", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        _leaving.Add<UiImage>().Color = new Color(0, 0, 0, 0.6f);
+        Label(_leaving, "Ask", "", new(0, 0.5f), new(1, 0.5f), new(0, 120), new(-60, 100), 56, Cream);
+        Button(_leaving, "Btn_LeaveSave", "Save", new(0.5f, 0.5f), new(-330, -60), new(300, 150), LeaveSaving);
+        Button(_leaving, "Btn_LeaveDiscard", "Discard", new(0.5f, 0.5f), new(0, -60), new(300, 150), LeaveDiscarding);
+        Button(_leaving, "Btn_LeaveCancel", "Cancel", new(0.5f, 0.5f), new(330, -60), new(300, 150), () => _leaving.SetActive(false));
+        _leaving.SetActive(false);
+    }
+
+    // The verdict goes into the plan when it judged the house as it stands; a house that was saved is saved again
+    // at once so that the list shows it, one with changes waiting carries it to its next save.
+    private void KeepVerdict(HouseCheck check)
+    {
+        if (_session is null || _checkVersion != _session.Editor.Version || CheckMarks.Of(check) is not string verdict)
+        {
+            return;
+        }
+
+        var saved = !_session.Unsaved;
+        _session.Editor.MarkChecked(verdict, CheckMarks.Digest(_session.Editor.Document));
+        if (saved)
+        {
+            _session.Save(out _);
+        }
+
+        _drawnVersion = -1;
     }
 
     // ---- small builders ----

@@ -13,6 +13,9 @@ public sealed class HouseLibrary(string folder)
 
     public string DraftsFolder => Path.Combine(Folder, "drafts");
 
+    /// <summary>Where Export puts the copies to give away: beside the houses, so they never join the list.</summary>
+    public string ExportsFolder => Path.Combine(Path.GetDirectoryName(Folder) ?? Folder, "exports");
+
     /// <summary>The folder of this platform and user; null when there is none (no home).</summary>
     public static string? DefaultFolder() => DefaultFolder(Environment.GetEnvironmentVariable);
 
@@ -106,13 +109,15 @@ public sealed class HouseLibrary(string folder)
         }
     }
 
-    /// <summary>Copies a house under a free name beside it (byte for byte: a plan as a plan, a draft as a draft); null
-    /// with a sentence in <paramref name="error"/> when the house cannot be read or the copy cannot be written.</summary>
+    /// <summary>Copies a house under a free name beside it (byte for byte: a plan as a plan, a draft as a draft, and
+    /// a plan's pending changes as the copy's draft, so the copy opens as the house was left); null with a sentence in
+    /// <paramref name="error"/> when the house cannot be read or the copy cannot be written.</summary>
     public string? Duplicate(string file, out string error)
     {
         var copy = FreeFile(Path.GetFileNameWithoutExtension(file) + " copy");
         var planExists = File.Exists(file);
-        var from = planExists ? file : HouseSession.DraftFor(file, DraftsFolder);
+        var draft = HouseSession.DraftFor(file, DraftsFolder);
+        var from = planExists ? file : draft;
         var read = SafeFile.Read(from, PlanFormat.MaxBytes);
         if (!read.Ok)
         {
@@ -120,9 +125,16 @@ public sealed class HouseLibrary(string folder)
             return null;
         }
 
+        // The same rule as opening: a draft at least as new as its plan holds changes not saved yet.
+        var pending = planExists && File.Exists(draft) && File.GetLastWriteTimeUtc(draft) >= File.GetLastWriteTimeUtc(file)
+            ? SafeFile.Read(draft, PlanFormat.MaxBytes) : default;
         try
         {
             PlanFile.Save(planExists ? copy : HouseSession.DraftFor(copy, DraftsFolder), read.Bytes!);
+            if (pending.Ok)
+            {
+                PlanFile.Save(HouseSession.DraftFor(copy, DraftsFolder), pending.Bytes!);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -24,12 +24,14 @@ public sealed class HouseSession
     private int _draftVersion;
     private double? _waitingSince;
 
+    private readonly int _openedVersion;
+
     private HouseSession(string path, HouseEditor editor, string draftsFolder)
     {
         FilePath = Path.GetFullPath(path);
         Editor = editor;
         DraftPath = DraftFor(FilePath, draftsFolder);
-        _savedVersion = _draftVersion = editor.Version;
+        _savedVersion = _draftVersion = _openedVersion = editor.Version;
     }
 
     public string FilePath { get; }
@@ -40,6 +42,10 @@ public sealed class HouseSession
 
     /// <summary>Changes not yet in the plan file.</summary>
     public bool Unsaved => Editor.Version != _savedVersion;
+
+    /// <summary>Work that leaving would have to keep or drop: changes since the last save, or a draft taken up. A new
+    /// house nobody has touched yet has none.</summary>
+    public bool HasChanges => Unsaved && (Recovered || Editor.Version != _openedVersion);
 
     /// <summary>Whether the opening took up a draft left by an earlier run.</summary>
     public bool Recovered { get; private set; }
@@ -158,6 +164,30 @@ public sealed class HouseSession
     {
         TryDelete(DraftPath);
         _draftVersion = Editor.Version;
+    }
+
+    /// <summary>Goes back to the plan as last saved, as one step Undo takes back, and drops the draft; false with
+    /// the reason when there is no saved plan to go back to.</summary>
+    public bool Revert(out string message)
+    {
+        if (!File.Exists(FilePath))
+        {
+            message = "Nothing saved yet to go back to";
+            return false;
+        }
+
+        if (PlanFile.Open(FilePath, out var error) is not PlanDocument saved)
+        {
+            message = "Cannot go back: " + error;
+            return false;
+        }
+
+        var changed = Editor.Replace(saved, "revert to saved");
+        TryDelete(DraftPath);
+        _savedVersion = _draftVersion = Editor.Version;
+        Recovered = false;
+        message = changed ? "Back to the saved " + Path.GetFileNameWithoutExtension(FilePath) + " (Undo takes the changes back)" : "No changes since the last save";
+        return changed;
     }
 
     private bool WriteDraft()

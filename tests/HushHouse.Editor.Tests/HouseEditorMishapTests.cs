@@ -160,7 +160,7 @@ public sealed class HouseEditorMishapTests : IDisposable
 
         // The door tool did place doors, on the walls long enough to hold one.
         Assert.NotEmpty(editor.Document.Doors);
-        foreach (var extra in new[] { "Officer", "Turn", "Delete", "Floor", "Time +", "Time -", "Undo", "Redo", "Zoom +", "Zoom -" })
+        foreach (var extra in new[] { "Officer", "Turn", "Delete", "Floor", "Time +", "Time -", "Undo", "Redo", "Zoom +", "Zoom -", "Revert" })
         {
             Press(extra);
         }
@@ -214,6 +214,7 @@ public sealed class HouseEditorMishapTests : IDisposable
         Assert.Same(session, _screen.Session);
 
         Press("Houses");
+        Press("LeaveSave");
         Assert.Null(_screen.Session);
         Assert.Contains(Labels(), l => l.Contains("could not be kept", StringComparison.Ordinal));
         Assert.Empty(_w.Errors);
@@ -238,6 +239,7 @@ public sealed class HouseEditorMishapTests : IDisposable
             Press("Save");
             Assert.Contains(Labels(), l => l.Contains("the changes are kept here", StringComparison.Ordinal));
             Key(HushHouse.Engine.Input.Key.Escape);
+            Press("LeaveSave");
             Assert.Null(_screen.Session);
             Assert.Empty(Directory.GetFiles(Houses, "*.tmp"));
         }

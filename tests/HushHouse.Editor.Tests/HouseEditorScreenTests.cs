@@ -116,7 +116,11 @@ public sealed class HouseEditorScreenTests : IDisposable
         Press("Check");
         Assert.Contains(Labels(), l => l == "Check needs a house that breaks no rule");
 
+        // Leaving asks; Save keeps a house that breaks a rule as its draft.
         Press("Houses");
+        Assert.Same(session, _screen.Session);
+        Assert.Contains(Labels(), l => l == "Keep House 1? It was never saved: Discard removes it");
+        Press("LeaveSave");
         Assert.Null(_screen.Session);
         Assert.True(File.Exists(session.DraftPath));
         Assert.False(File.Exists(session.FilePath));
@@ -129,6 +133,7 @@ public sealed class HouseEditorScreenTests : IDisposable
         Assert.True(_screen.Session!.Recovered);
         Assert.Single(_screen.Session.Editor.Document.Rooms);
         Press("Houses");
+        Press("LeaveSave");
         Press("New");
         Assert.EndsWith("House 2.json", _screen.Session!.FilePath, StringComparison.Ordinal);
         Assert.Empty(_w.Errors);
