@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using HushHouse.Authoring;
 using HushHouse.Engine;
+using HushHouse.Engine.Content;
 using HushHouse.Engine.Rendering;
 using HushHouse.Engine.UI;
 using HushHouse.Game.Events;
@@ -207,6 +208,8 @@ public sealed class DailyHouseScreen : Component
         var result = holder.Add<DailyResult>();
         result.resultFile = endless ? "" : Path.ChangeExtension(_plan, ".result.json");
         result.endless = endless;
+        result.planFile = _plan;
+        result.copyName = endless ? "Endless house " + Path.GetFileNameWithoutExtension(_plan) : "Daily house " + Path.GetFileNameWithoutExtension(_plan);
         World.Scenes.Keep(holder);
         World.Scenes.Load(SceneManager.Instance is { IsDestroyed: false } ? "InGame" : InGameScene.StartupScene);
     }
@@ -263,15 +266,23 @@ public sealed class DailyHouseScreen : Component
 /// <summary>
 /// Beside the daily house's <see cref="OneOffStage"/>: keeps the day's result (a clear is kept over a loss, the first
 /// clear's time of day with it) and, while the result or game-over screen is up, a "Back to the title" button that
-/// gives the game back its usual flow. Layered on the game's events.
+/// gives the game back its usual flow and an "Edit a copy" button that takes the house into the editor. Layered on
+/// the game's events.
 /// </summary>
 public sealed class DailyResult : Component, IGameEventListener
 {
     public const string Text = "Back to the title";
     public const string NextText = "Next house";
+    public const string EditText = "Edit a copy";
 
     /// <summary>Where the day's result is kept; none for an endless run's house.</summary>
     public string resultFile = "";
+
+    /// <summary>The generated plan as kept in the cache folder, which "Edit a copy" copies.</summary>
+    public string planFile = "";
+
+    /// <summary>What "Edit a copy" names the copy, before its number ("Daily house 2027-01-05 1").</summary>
+    public string copyName = "Generated house";
 
     /// <summary>A house of the endless run: a clear leads to the next house, a loss ends the run.</summary>
     public bool endless;
@@ -282,6 +293,8 @@ public sealed class DailyResult : Component, IGameEventListener
     private SceneObject? _canvas;
 
     public UiButton? Button { get; private set; }
+
+    public UiButton? EditButton { get; private set; }
 
     protected override void OnEnabled() => GameEvents.AddListener(World, this);
 
@@ -344,6 +357,53 @@ public sealed class DailyResult : Component, IGameEventListener
         world.Scenes.Load(next ? "Endless" : SceneManager.Instance is { IsDestroyed: false } ? "InGame" : InGameScene.StartupScene);
     }
 
+    /// <summary>
+    /// Copies <paramref name="planFile"/> byte for byte into the houses folder under a free name after
+    /// <paramref name="stem"/>: the kept file stays the day's (or the run's) house, so that editing never changes what
+    /// a later start of the same day plays. Null with a sentence in <paramref name="error"/> when it cannot.
+    /// </summary>
+    public static string? CopyInto(string planFile, string housesFolder, string stem, out string error)
+    {
+        var read = SafeFile.Read(planFile, PlanFormat.MaxBytes);
+        if (!read.Ok)
+        {
+            error = $"{Path.GetFileName(planFile)}: {read.Why}";
+            return null;
+        }
+
+        try
+        {
+            Directory.CreateDirectory(housesFolder);
+            var copy = new HouseLibrary(housesFolder).FreeFile(stem);
+            PlanFile.Save(copy, read.Bytes!);
+            error = "";
+            return copy;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"The copy could not be saved ({e.Message}).";
+            return null;
+        }
+    }
+
+    /// <summary>Leaves the game for the editor on a copy of the house in the player's houses.</summary>
+    public void EditCopy()
+    {
+        var folder = HouseLibrary.DefaultFolder();
+        var error = "there is no houses folder";
+        var copy = folder is null ? null : CopyInto(planFile, folder, copyName, out error);
+        if (copy is null)
+        {
+            World.Log.Warning("The generated house could not be copied into the houses: " + error);
+            return;
+        }
+
+        HouseEditorScreen.StartFile = copy;
+        var world = World;
+        SceneObject.Destroy();
+        world.Scenes.Load("Houses");
+    }
+
     private void Show(bool show)
     {
         if (!show)
@@ -356,30 +416,14 @@ public sealed class DailyResult : Component, IGameEventListener
         _canvas?.Destroy();
         _canvas = World.CreateObject("DailyResultCanvas", Transform);
         _canvas.Add<UiCanvas>().SortOrder = 200;
-        var o = World.CreateObject("Btn_BackToTitle", _canvas.Transform);
-        var r = o.Add<UiRect>();
-        r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 1f);
-        r.Pivot = new Vector2(0.5f, 1f);
-        r.Size = new Vector2(640, 150);
-        r.AnchoredPosition = new Vector3(0, -190, 0);
-        var image = o.Add<UiImage>();
-        if (World.Content.Load<Picture>("UI/Button") is { } picture)
+        // Side by side above the result's panel, which a second row would reach into.
+        var two = planFile.Length > 0;
+        Button = Make("Btn_BackToTitle", _next ? NextText : Text, two ? -250 : 0, two ? 480 : 640, Back);
+        if (two)
         {
-            image.Sprite = new Sprite(picture);
+            EditButton = Make("Btn_EditCopy", EditText, 250, 480, EditCopy);
         }
 
-        image.Color = new Color(0.95f, 0.79f, 0.3f);
-        Button = o.Add<UiButton>();
-        Button.AddClickListener(Back);
-        var t = World.CreateObject("Text", o.Transform);
-        var tr = t.Add<UiRect>();
-        tr.AnchorMin = Vector2.Zero;
-        tr.AnchorMax = Vector2.One;
-        tr.Size = Vector2.Zero;
-        var label = t.Add<UiLabel>();
-        label.Text = _next ? NextText : Text;
-        label.FontSize = 56;
-        label.Color = new Color(0.23f, 0.16f, 0.06f);
         if (endless)
         {
             var run = World.CreateObject("Run", _canvas.Transform);
@@ -393,6 +437,35 @@ public sealed class DailyResult : Component, IGameEventListener
             text.FontSize = 44;
             text.Color = new Color(0.98f, 0.94f, 0.84f);
         }
+    }
+
+    private UiButton Make(string name, string text, float x, float width, Action click)
+    {
+        var o = World.CreateObject(name, _canvas!.Transform);
+        var r = o.Add<UiRect>();
+        r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 1f);
+        r.Pivot = new Vector2(0.5f, 1f);
+        r.Size = new Vector2(width, 150);
+        r.AnchoredPosition = new Vector3(x, -190, 0);
+        var image = o.Add<UiImage>();
+        if (World.Content.Load<Picture>("UI/Button") is { } picture)
+        {
+            image.Sprite = new Sprite(picture);
+        }
+
+        image.Color = new Color(0.95f, 0.79f, 0.3f);
+        var button = o.Add<UiButton>();
+        button.AddClickListener(click);
+        var t = World.CreateObject("Text", o.Transform);
+        var tr = t.Add<UiRect>();
+        tr.AnchorMin = Vector2.Zero;
+        tr.AnchorMax = Vector2.One;
+        tr.Size = Vector2.Zero;
+        var label = t.Add<UiLabel>();
+        label.Text = text;
+        label.FontSize = width < 640 ? 48 : 56;
+        label.Color = new Color(0.23f, 0.16f, 0.06f);
+        return button;
     }
 }
 
