@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using HushHouse.Authoring;
 using HushHouse.Engine;
+using HushHouse.Engine.Content;
 using HushHouse.Engine.Rendering;
 using HushHouse.Engine.UI;
 using HushHouse.Game.Events;
@@ -207,6 +208,8 @@ public sealed class DailyHouseScreen : Component
         var result = holder.Add<DailyResult>();
         result.resultFile = endless ? "" : Path.ChangeExtension(_plan, ".result.json");
         result.endless = endless;
+        result.planFile = _plan;
+        result.copyName = endless ? "Endless house " + Path.GetFileNameWithoutExtension(_plan) : "Daily house " + Path.GetFileNameWithoutExtension(_plan);
         World.Scenes.Keep(holder);
         World.Scenes.Load(SceneManager.Instance is { IsDestroyed: false } ? "InGame" : InGameScene.StartupScene);
     }
@@ -263,15 +266,23 @@ public sealed class DailyHouseScreen : Component
 /// <summary>
 /// Beside the daily house's <see cref="OneOffStage"/>: keeps the day's result (a clear is kept over a loss, the first
 /// clear's time of day with it) and, while the result or game-over screen is up, a "Back to the title" button that
-/// gives the game back its usual flow. Layered on the game's events.
+/// gives the game back its usual flow and an "Edit a copy" button that takes the house into the editor. Layered on
+/// the game's events.
 /// </summary>
 public sealed class DailyResult : Component, IGameEventListener
 {
     public const string Text = "Back to the title";
     public const string NextText = "Next house";
+    public const string EditText = "Edit a copy";
 
     /// <summary>Where the day's result is kept; none for an endless run's house.</summary>
     public string resultFile = "";
+
+    /// <summary>The generated plan as kept in the cache folder, which "Edit a copy" copies.</summary>
+    public string planFile = "";
+
+    /// <summary>What "Edit a copy" names the copy, before its number ("Daily house 2027-01-05 1").</summary>
+    public string copyName = "Generated house";
 
     /// <summary>A house of the endless run: a clear leads to the next house, a loss ends the run.</summary>
     public bool endless;
@@ -282,6 +293,8 @@ public sealed class DailyResult : Component, IGameEventListener
     private SceneObject? _canvas;
 
     public UiButton? Button { get; private set; }
+
+    public UiButton? EditButton { get; private set; }
 
     protected override void OnEnabled() => GameEvents.AddListener(World, this);
 
@@ -344,6 +357,53 @@ public sealed class DailyResult : Component, IGameEventListener
         world.Scenes.Load(next ? "Endless" : SceneManager.Instance is { IsDestroyed: false } ? "InGame" : InGameScene.StartupScene);
     }
 
+    /// <summary>
+    /// Copies <paramref name="planFile"/> byte for byte into the houses folder under a free name after
+    /// <paramref name="stem"/>: the kept file stays the day's (or the run's) house, so that editing never changes what
+    /// a later start of the same day plays. Null with a sentence in <paramref name="error"/> when it cannot.
+    /// </summary>
+    public static string? CopyInto(string planFile, string housesFolder, string stem, out string error)
+    {
+        var read = SafeFile.Read(planFile, PlanFormat.MaxBytes);
+        if (!read.Ok)
+        {
+            error = $"{Path.GetFileName(planFile)}: {read.Why}";
+            return null;
+        }
+
+        try
+        {
+            Directory.CreateDirectory(housesFolder);
+            var copy = new HouseLibrary(housesFolder).FreeFile(stem);
+            PlanFile.Save(copy, read.Bytes!);
+            error = "";
+            return copy;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"The copy could not be saved ({e.Message}).";
+            return null;
+        }
+    }
+
+    /// <summary>Leaves the game for the editor on a copy of the house in the player's houses.</summary>
+    public void EditCopy()
+    {
+        var folder = HouseLibrary.DefaultFolder();
+        var error = "there is no houses folder";
+        var copy = folder is null ? null : CopyInto(planFile, folder, copyName, out error);
+        if (copy is null)
+        {
+            World.Log.Warning("The generated house could not be copied into the houses: " + error);
+            return;
+        }
+
+        HouseEditorScreen.StartFile = copy;
+        var world = World;
+        SceneObject.Destroy();
+        world.Scenes.Load("Houses");
+    }
+
     private void Show(bool show)
     {
         if (!show)
@@ -356,7 +416,14 @@ public sealed class DailyResult : Component, IGameEventListener
         _canvas?.Destroy();
         _canvas = World.CreateObject("DailyResultCanvas", Transform);
         _canvas.Add<UiCanvas>().SortOrder = 200;
-        Button = OverEndPanel.Button(_canvas, "Btn_BackToTitle", _next ? NextText : Text, Back);
+        // Side by side above the result's panel, which a second row would reach into.
+        var two = planFile.Length > 0;
+        Button = OverEndPanel.Button(_canvas, "Btn_BackToTitle", _next ? NextText : Text, Back, two ? -250 : 0, two ? 480 : 640);
+        if (two)
+        {
+            EditButton = OverEndPanel.Button(_canvas, "Btn_EditCopy", EditText, EditCopy, 250, 480);
+        }
+
         if (endless)
         {
             var run = World.CreateObject("Run", _canvas.Transform);

@@ -6,9 +6,10 @@ namespace HushHouse.Editor;
 
 /// <summary>
 /// Who plays a house in a Check: a name for the verdict, the game's options that put them at the controls, and the
-/// seeds they play it with (one run each). Players that join Check later are one more entry of the list.
+/// seeds they play it with (one run each). A people-like player's clears are told together with the others' (how
+/// often people-like play clears the house). Players that join Check later are one more entry of the list.
 /// </summary>
-public sealed record CheckPlayer(string Name, IReadOnlyList<string> Args, IReadOnlyList<int> Seeds)
+public sealed record CheckPlayer(string Name, IReadOnlyList<string> Args, IReadOnlyList<int> Seeds, bool PeopleLike = false)
 {
     /// <summary>The game's own bot (--autoplay).</summary>
     public static readonly CheckPlayer Bot = new("bot", ["--autoplay"], [0]);
@@ -16,15 +17,32 @@ public sealed record CheckPlayer(string Name, IReadOnlyList<string> Args, IReadO
     /// <summary>Nobody at the controls: when the officers find the body on their own.</summary>
     public static readonly CheckPlayer Idle = new("idle player", [], [0]);
 
-    /// <summary>Who plays a house when the caller names nobody.</summary>
+    /// <summary>Who plays a house when the caller names nobody: the quickest verdict, one run each.</summary>
     public static IReadOnlyList<CheckPlayer> Standard { get; } = [Bot, Idle];
+
+    /// <summary>
+    /// The editor's Check: the bot (the upper bound: it clears what can be cleared), an idle player (when the
+    /// officers find the body unopposed) and the plans people play by, a few seeds each, since one seed of a person's
+    /// plan is a coin toss where three are a rate.
+    /// </summary>
+    public static IReadOnlyList<CheckPlayer> Everyone { get; } =
+    [
+        Bot with { Seeds = [0, 1, 2] },
+        Idle with { Seeds = [0, 1] },
+        People("guard-body"),
+        People("hold-entrance"),
+        People("hunt"),
+    ];
+
+    private static CheckPlayer People(string plan) => new(plan, ["--autoplay", plan], [0, 1, 2], PeopleLike: true);
 }
 
 /// <summary>
 /// Check: plays a plan in the background, once per player and seed, each in a child process of the game's own
 /// executable running headless (the game's managers are one per process, so a child is the safe way to run a second
 /// game), several at once. Each child builds and bakes the house itself (--house FILE --play) and writes its trace;
-/// the verdict says whether the bot clears the house and when an idle player loses. A run that does not come to an
+/// the verdict says whether the bot clears the house, when an idle player loses and how often people-like play
+/// clears it. A run that does not come to an
 /// end of its own — a child that exits, is killed or logs an error first — is never read as an outcome: the verdict
 /// then says the house could not be played, and why. Nothing here blocks: <see cref="Poll"/> reads how far the runs are.
 /// </summary>
@@ -74,13 +92,29 @@ public sealed class HouseCheck : IDisposable
             }
 
             var parts = new List<string>();
+            var people = _runs.Where(r => r.Player.PeopleLike).ToList();
             foreach (var player in _runs.Select(r => r.Player).Distinct())
             {
                 var runs = Of(player.Name);
                 var cleared = runs.Count(r => r.Cleared);
                 var lost = runs.Where(r => r.LostAt is not null).Select(r => r.LostAt!.Value).DefaultIfEmpty(float.NaN).Min();
-                parts.Add(player == CheckPlayer.Bot ? (cleared == runs.Count ? "the bot clears it" : $"the bot loses at {lost:0.#} s")
-                    : player == CheckPlayer.Idle ? (float.IsNaN(lost) ? "an idle player is never caught: too easy?" : $"an idle player loses at {lost:0.#} s")
+                if (player.PeopleLike)
+                {
+                    // Said once, where the first of them stands, with each plan's share after it.
+                    if (player == people[0].Player)
+                    {
+                        var plans = people.Select(r => r.Player).Distinct().ToList();
+                        var each = plans.Count < 2 ? "" : " (" + string.Join(", ", plans.Select(p => $"{p.Name} {Of(p.Name).Count(r => r.Cleared)} of {Of(p.Name).Count}")) + ")";
+                        parts.Add($"people-like play clears it {people.Count(r => r.Cleared)} of {people.Count} times{each}");
+                    }
+
+                    continue;
+                }
+
+                parts.Add(player.Name == CheckPlayer.Bot.Name
+                        ? (cleared == runs.Count ? "the bot clears it" : runs.Count == 1 ? $"the bot loses at {lost:0.#} s" : $"the bot loses {runs.Count - cleared} of {runs.Count} times (first at {lost:0.#} s)")
+                    : player.Name == CheckPlayer.Idle.Name
+                        ? (float.IsNaN(lost) ? "an idle player is never caught: too easy?" : $"an idle player loses at {lost:0.#} s")
                     : $"{player.Name} clears it {cleared} of {runs.Count} times");
             }
 

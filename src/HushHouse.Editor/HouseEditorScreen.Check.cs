@@ -3,7 +3,7 @@ using HushHouse.Authoring;
 
 namespace HushHouse.Editor;
 
-// Check: the bot and an idle player run on the house in child processes while the editor goes on.
+// Check: the bot, an idle player and people-like players run on the house in child processes while the editor goes on.
 public sealed partial class HouseEditorScreen
 {
     // A check still running belongs to the house being left: its verdict would land on the next one.
@@ -17,7 +17,7 @@ public sealed partial class HouseEditorScreen
         }
     }
 
-    // Check runs the bot and an idle player on the house in two child processes; the editor goes on meanwhile.
+    // Check runs every player of CheckPlayer.Everyone on the house, a child process a seed; the editor goes on meanwhile.
     private void Check()
     {
         if (_session is null || _check is not null)
@@ -38,7 +38,7 @@ public sealed partial class HouseEditorScreen
         var (game, args) = HouseCheck.OwnExecutable();
         try
         {
-            _check = HouseCheck.Start(game, args, copy, _session.Editor.Document.StageSeconds, World.Content.Root ?? "", work);
+            _check = HouseCheck.Start(game, args, copy, _session.Editor.Document.StageSeconds, World.Content.Root ?? "", work, CheckPlayer.Everyone);
             _checkVersion = _session.Editor.Version;
             _progress.SceneObject.Parent!.SetActive(true);
         }
@@ -59,7 +59,7 @@ public sealed partial class HouseEditorScreen
 
         _check.Poll();
         _progress.Size = new Vector2(MathF.Max(8f, 1000f * _check.Progress), 38);
-        _progressLabel.Text = _check.Done ? "" : $"Checking: the bot and an idle player play the house… {_check.Progress * 100:0} %";
+        _progressLabel.Text = _check.Done ? "" : $"Checking: the bot, an idle player and people-like players play the house ({_check.Runs.Count(r => r.Done)} of {_check.Runs.Count} runs)… {_check.Progress * 100:0} %";
         if (_check.Done)
         {
             _message = (_checkVersion == _session?.Editor.Version ? "" : "(before the last changes) ") + _check.Verdict;

@@ -11,16 +11,19 @@ namespace HushHouse.Editor;
 /// </summary>
 internal static class OverEndPanel
 {
-    /// <summary>A button named <paramref name="name"/> under <paramref name="canvas"/> saying <paramref name="text"/>, calling <paramref name="click"/>.</summary>
-    public static UiButton Button(SceneObject canvas, string name, string text, Action click)
+    /// <summary>
+    /// A button named <paramref name="name"/> under <paramref name="canvas"/> saying <paramref name="text"/>, calling
+    /// <paramref name="click"/>: <paramref name="width"/> wide, its middle <paramref name="x"/> from the top's middle.
+    /// </summary>
+    public static UiButton Button(SceneObject canvas, string name, string text, Action click, float x = 0, float width = 640)
     {
         var world = canvas.World;
         var o = world.CreateObject(name, canvas.Transform);
         var r = o.Add<UiRect>();
         r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 1f);
         r.Pivot = new Vector2(0.5f, 1f);
-        r.Size = new Vector2(640, 150);
-        r.AnchoredPosition = new Vector3(0, -190, 0);
+        r.Size = new Vector2(width, 150);
+        r.AnchoredPosition = new Vector3(x, -190, 0);
         var image = o.Add<UiImage>();
         if (world.Content.Load<Picture>("UI/Button") is { } picture)
         {
@@ -37,7 +40,7 @@ internal static class OverEndPanel
         tr.Size = Vector2.Zero;
         var label = t.Add<UiLabel>();
         label.Text = text;
-        label.FontSize = 56;
+        label.FontSize = width < 640 ? 48 : 56;
         label.Color = new Color(0.23f, 0.16f, 0.06f);
         return button;
     }

@@ -81,4 +81,29 @@ public sealed class DailyHouseTests
             EndlessRun.BestFile = kept;
         }
     }
+
+    [Fact]
+    public void Editing_a_generated_house_takes_a_copy_into_the_houses_and_leaves_the_kept_house_alone()
+    {
+        using var folder = new TempFolder();
+        var kept = folder.File("2027-01-05.json");
+        byte[] bytes = [.. "{ \"plan\": 1 }\n"u8];
+        File.WriteAllBytes(kept, bytes);
+        var houses = folder.File("houses");
+
+        // A second copy of the same day does not overwrite the first, which may hold the player's changes.
+        var first = DailyResult.CopyInto(kept, houses, "Daily house 2027-01-05", out var error);
+        Assert.Equal(Path.Combine(houses, "Daily house 2027-01-05 1.json"), first);
+        Assert.Equal("", error);
+        File.WriteAllText(first!, "changed");
+        var second = DailyResult.CopyInto(kept, houses, "Daily house 2027-01-05", out _);
+        Assert.Equal(Path.Combine(houses, "Daily house 2027-01-05 2.json"), second);
+        Assert.Equal(bytes, File.ReadAllBytes(second!));
+        Assert.Equal(bytes, File.ReadAllBytes(kept));
+        Assert.Equal("changed", File.ReadAllText(first!));
+
+        // A kept house gone from the cache (cleared by the system) is said, not thrown.
+        Assert.Null(DailyResult.CopyInto(folder.File("gone.json"), houses, "Daily house", out error));
+        Assert.StartsWith("gone.json: ", error, StringComparison.Ordinal);
+    }
 }

@@ -83,6 +83,35 @@ public sealed class HouseCheckVerdictTests : IDisposable
         Assert.Null(check.IdleLosesAt);
     }
 
+    // A stand-in game whose outcome follows who plays and with which seed: hunting always clears, guarding the body
+    // only with seed 0, the bot with seeds 0 and 1; every other run is lost at 30 s plus its seed.
+    private static (string Game, string[] Args) ByPlayer()
+    {
+        const string script = """
+            a=idle; while [ $# -gt 0 ]; do case "$1" in --trace) t="$2";; --seed) s="$2";; --autoplay) a="${2:-bot}"; case "$a" in --*) a=bot;; esac;; esac; shift; done
+            case "$a:$s" in hunt:*|guard-body:0|bot:0|bot:1) k=stage.cleared;; *) k=game.over;; esac
+            printf '%s\n' '{"frame":1,"time":0,"kind":"stage.built"}' "{\"frame\":9,\"time\":$((30 + s)),\"kind\":\"$k\"}" > "$t"
+            """;
+        return ("/bin/sh", ["-c", script, "game"]);
+    }
+
+    [Fact]
+    public void The_editors_check_tells_the_bot_the_idle_player_and_how_often_people_like_play_clears_in_one_sentence()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        using var check = Check(ByPlayer(), [.. CheckPlayer.Everyone]);
+        Assert.Equal(14, check.Runs.Count);
+        Assert.Equal(
+            "The bot loses 1 of 3 times (first at 32 s); an idle player loses at 30 s; " +
+            "people-like play clears it 4 of 9 times (guard-body 1 of 3, hold-entrance 0 of 3, hunt 3 of 3).", check.Verdict);
+        Assert.False(check.BotClears);
+        Assert.Equal(30f, check.IdleLosesAt);
+    }
+
     [Fact]
     public void A_reason_every_run_shares_is_said_once()
     {

@@ -59,23 +59,27 @@ public sealed class GenerateCommandTests : IDisposable
         JudgeTargets.Players(difficulty).SelectMany(t => Enumerable.Range(0, t.Seeds)
             .Select(s => new PlayResult(t.Player, s, clears(t.Player, s), clears(t.Player, s) ? 45f : 30f, 4.5f, 10f, null))).ToList();
 
-    // The bot clears, the idle player loses, random play never clears; guard and doorway as each case says.
-    private static bool Fair(string player, int seed, int guard, int doorway) => player switch
+    // The bot clears, the idle player loses, random play and holding the entrance never clear; guarding the body
+    // and hunting as each case says.
+    private static bool Fair(string player, int seed, int guard, int hunt) => player switch
     {
         "bot" => true,
-        "guard" => seed < guard,
-        "doorway" => seed < doorway,
+        "guard-body" => seed < guard,
+        "hunt" => seed < hunt,
         _ => false,
     };
 
     public static TheoryData<string, int, Func<string, int, bool>, bool, string?> Verdicts => new()
     {
         { "an easy house guarded by a plan", 1, (p, s) => Fair(p, s, 3, 1), true, null },
-        { "an easy house no plan clears", 1, (p, s) => Fair(p, s, 1, 1), false, "FAIL the better of guard and doorway clears 2–3 of 3 (1)" },
-        { "a hard house a plan clears", 5, (p, s) => Fair(p, s, 0, 2), false, "FAIL the better of guard and doorway clears 0–1 of 3 (2)" },
+        { "an easy house no plan clears", 1, (p, s) => Fair(p, s, 1, 1), false, "FAIL the best of guard-body, hold-entrance, hunt clears 2–3 of 3 (1)" },
+        { "a hard house a plan clears", 5, (p, s) => Fair(p, s, 0, 2), false, "FAIL the best of guard-body, hold-entrance, hunt clears 0–1 of 3 (2)" },
         { "a hard house that holds", 5, (p, s) => Fair(p, s, 1, 0), true, null },
-        { "a bot that loses once", 3, (p, s) => Fair(p, s, 1, 1) && !(p == "bot" && s == 2), false, "FAIL bot clears 3 of 3 (2)" },
-        { "an idle player that survives", 2, (p, s) => Fair(p, s, 1, 1) || (p == "idle" && s == 0), false, "FAIL idle clears 0 of 3 (1)" },
+        { "a middle house one plan clears twice", 3, (p, s) => Fair(p, s, 0, 2), true, null },
+        { "a middle house only luck clears", 3, (p, s) => Fair(p, s, 1, 1), false, "FAIL the best of guard-body, hold-entrance, hunt clears 2–3 of 3 (1)" },
+        { "a hard house nobody clears by a plan", 4, (p, s) => Fair(p, s, 0, 0), false, "FAIL the best of guard-body, hold-entrance, hunt clears 1–3 of 3 (0)" },
+        { "a bot that loses once", 3, (p, s) => Fair(p, s, 1, 3) && !(p == "bot" && s == 2), false, "FAIL bot clears 3 of 3 (2)" },
+        { "an idle player that survives", 2, (p, s) => Fair(p, s, 1, 3) || (p == "idle" && s == 0), false, "FAIL idle clears 0 of 3 (1)" },
         { "lucky random play on a hard house", 4, (p, s) => Fair(p, s, 1, 1) || (p == "random" && s == 0), false, "FAIL random clears 0 of 3 (1)" },
         { "lucky random play on an easy house", 1, (p, s) => Fair(p, s, 3, 3) || (p == "random" && s == 0), true, null },
     };

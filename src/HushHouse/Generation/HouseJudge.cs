@@ -197,9 +197,9 @@ public sealed class HouseJudge
             Line(target.Met(clears), $"{target.Player} clears {band} of {target.Seeds} ({clears})");
         }
 
-        var (min, max) = JudgeTargets.BestSimple(difficulty);
-        var best = JudgeTargets.Simple.Select(s => good.Count(p => p.Player == s && p.Cleared)).DefaultIfEmpty(0).Max();
-        Line(best >= min && best <= max, $"the better of {string.Join(" and ", JudgeTargets.Simple)} clears {min}–{max} of {JudgeTargets.Seeds} ({best})");
+        var (min, max) = JudgeTargets.BestPeople(difficulty);
+        var best = JudgeTargets.People.Select(s => good.Count(p => p.Player == s && p.Cleared)).DefaultIfEmpty(0).Max();
+        Line(best >= min && best <= max, $"the best of {string.Join(", ", JudgeTargets.People)} clears {min}–{max} of {JudgeTargets.Seeds} ({best})");
         Line(stageSeconds is >= 40f and <= 90f, $"lasts 40–90 s ({stageSeconds.ToString("0", CultureInfo.InvariantCulture)})");
         var idle = good.Where(p => p.Player == "idle").ToList();
         var first = idle.Count == 0 ? (float?)null : idle.Any(p => p.FirstInside is null) ? float.PositiveInfinity : idle.Max(p => p.FirstInside!.Value);

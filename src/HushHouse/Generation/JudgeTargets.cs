@@ -12,8 +12,9 @@ public sealed record PlayerTarget(string Player, int Seeds, int MinClears, int M
 }
 
 /// <summary>
-/// What a generated house must show before anyone plays it, by difficulty: the idle player loses, the bot clears,
-/// random play seldom does, the simple strategies clear the easy houses and not the hard ones, and the house keeps
+/// What a generated house must show before anyone plays it, by difficulty: the idle player loses, the bot clears
+/// (the upper bound: it hunts with knowledge no person has), random play seldom does, the best of the people-like
+/// plans clears about as often as it does the shipped stage of that number, and the house keeps
 /// the pace of the shipped ones (the first officer inside within <see cref="FirstInsideSeconds"/>, no quiet stretch
 /// over <see cref="QuietSeconds"/>). A new kind of player joins the judging by a row in <see cref="Players"/>.
 /// </summary>
@@ -23,8 +24,9 @@ public static class JudgeTargets
     public const float QuietSeconds = 15f;
     public const int Seeds = 3;
 
-    // Guard or doorway, the best of the two: what a newcomer who plays with a plan manages.
-    public static readonly string[] Simple = ["guard", "doorway"];
+    // The plans a person plays by; the best of them is what a player who has found a plan manages. The bot on a
+    // leash (guard, doorway) reads every officer's position each frame as the bot does, so it does not judge.
+    public static readonly string[] People = ["guard-body", "hold-entrance", "hunt"];
 
     /// <summary>The players of a house of <paramref name="difficulty"/> and their bands.</summary>
     public static IReadOnlyList<PlayerTarget> Players(int difficulty)
@@ -36,18 +38,21 @@ public static class JudgeTargets
             new("idle", Seeds, 0, 0),
             new("bot", Seeds, Seeds, Seeds),
             new("random", Seeds, 0, difficulty <= 3 ? 1 : 0),
-            new("guard", Seeds, 0, Seeds),
-            new("doorway", Seeds, 0, Seeds),
+            new("guard-body", Seeds, 0, Seeds),
+            new("hold-entrance", Seeds, 0, Seeds),
+            new("hunt", Seeds, 0, Seeds),
         ];
     }
 
-    /// <summary>The band of the better of guard and doorway: the easiest houses are cleared by a plan, the hardest are not.</summary>
-    public static (int Min, int Max) BestSimple(int difficulty) => difficulty switch
+    /// <summary>
+    /// The band of the best people-like plan's clears: centred on what the best plan clears of the shipped stage of
+    /// that number (docs/balance.md: all 20 on stages 1 to 3, 15 on stage 4, 2 on stage 5), scaled to
+    /// <see cref="Seeds"/> and widened by one play, which is what three seeds can tell apart.
+    /// </summary>
+    public static (int Min, int Max) BestPeople(int difficulty) => difficulty switch
     {
-        1 => (2, Seeds),
-        2 => (1, Seeds),
-        4 => (0, 2),
-        5 => (0, 1),
-        _ => (0, Seeds),
+        <= 3 => (Seeds - 1, Seeds),
+        4 => (1, Seeds),
+        _ => (0, 1),
     };
 }
