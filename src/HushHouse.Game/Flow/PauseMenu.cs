@@ -237,7 +237,7 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
         World.Clock.Hold(this);
         Apply(PausedMusic);
         pauseUI?.Show();
-        pauseUI?.SetLabelText("Controls", ControlsText.For(ControlsText.InUse));
+        pauseUI?.SetLabelText("Controls", ControlsText.For(ControlsText.InUse, options.Keys));
         GameEvents.Raise(World, new GamePaused(reason));
     }
 
