@@ -108,10 +108,12 @@ public sealed class KeyChoices
 
     /// <summary>The keys as stored in <paramref name="world"/>'s settings; a damaged value (no key that may be chosen,
     /// or a key another action has) reads as the action's own key, with one warning naming it.</summary>
-    public static KeyChoices Read(World world)
+    public static KeyChoices Read(World world) => Read(world.Settings, world.Log);
+
+    /// <summary>The keys as stored in <paramref name="s"/>, warnings to <paramref name="log"/> (see <see cref="Read(World)"/>).</summary>
+    public static KeyChoices Read(Engine.Settings.ISettingsStore s, Engine.Logging.Log log)
     {
         var choices = new KeyChoices();
-        var s = world.Settings;
         foreach (var a in Actions)
         {
             var name = SettingKey(a);
@@ -124,7 +126,7 @@ public sealed class KeyChoices
             var key = FromCode(code);
             if (key == Key.None || code != s.GetInt(name, -1))
             {
-                Warn(world, name, a);
+                Warn(log, name, a);
                 continue;
             }
 
@@ -139,7 +141,7 @@ public sealed class KeyChoices
             {
                 if (choices._keys[i] == choices._keys[j])
                 {
-                    Warn(world, SettingKey(Actions[i]), Actions[i]);
+                    Warn(log, SettingKey(Actions[i]), Actions[i]);
                     choices._keys[i] = Default(Actions[i]);
                     break;
                 }
@@ -148,7 +150,7 @@ public sealed class KeyChoices
 
         if (choices._keys.Distinct().Count() != choices._keys.Length)
         {
-            world.Log.Warning("The stored keys name one key twice; every action has its own key again.");
+            log.Warning("The stored keys name one key twice; every action has its own key again.");
             choices.Reset();
         }
 
@@ -175,9 +177,10 @@ public sealed class KeyChoices
         _ => key.ToString(),
     };
 
-    // The keyboard's usual key codes (the letters' and digits' own characters, the function keys from 290), which
-    // stay the same whatever order the engine's keys come in; 0 for a key that may not be chosen.
-    private static int Code(Key key) => key switch
+    /// <summary>The number <paramref name="key"/> is stored as: the keyboard's usual key code (the letters' and digits'
+    /// own characters, Space 32, the function keys from 290), which stays the same whatever order the engine's keys
+    /// come in; 0 for a key that may not be chosen.</summary>
+    public static int Code(Key key) => key switch
     {
         >= Key.A and <= Key.Z => 'A' + (key - Key.A),
         >= Key.Digit0 and <= Key.Digit9 => '0' + (key - Key.Digit0),
@@ -206,6 +209,6 @@ public sealed class KeyChoices
         return Key.None;
     }
 
-    private static void Warn(World world, string name, KeyAction a) =>
-        world.Log.Warning($"The stored setting \"{name}\" is damaged; it is {Name(Default(a))} (its default) again.");
+    private static void Warn(Engine.Logging.Log log, string name, KeyAction a) =>
+        log.Warning($"The stored setting \"{name}\" is damaged; it is {Name(Default(a))} (its default) again.");
 }

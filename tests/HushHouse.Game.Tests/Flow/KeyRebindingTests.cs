@@ -112,4 +112,64 @@ public sealed class KeyRebindingTests
         Assert.False(PauseMenu.I!.Paused);
         Assert.Empty(w.Errors);
     }
+
+    [Fact]
+    public void The_keys_page_takes_a_new_key_cancels_on_escape_and_resets()
+    {
+        using var w = new GameWorld(RepoContent.Root);
+        w.StartGame("");
+        var device = new QueuedKeys { FromDevice = true };
+        w.World.Keys.Source = device;
+        w.Seconds(1f);
+
+        void Press(Key key)
+        {
+            device.Next.Add(key);
+            w.Frames(3);
+        }
+
+        string Text(string button) => w.World.FindObject("Canvas/Keys/Panel/" + button + "/Text")!.Get<Engine.UI.UiLabel>()!.Text;
+
+        w.World.FindObject("Canvas/Title/Btn_Options")!.Get<Engine.UI.UiButton>()!.Click();
+        w.Frames(3);
+        w.World.FindObject("Canvas/Options/Panel/Keys")!.Get<Engine.UI.UiButton>()!.Click();
+        w.Frames(3);
+        Assert.Equal("Run up: W", Text("Up"));
+
+        // Enter chooses the focused action; the arrows and Enter are not heard as its new key, I is.
+        Press(Key.Enter);
+        Assert.False(w.World.FindObject("Canvas/Keys/Panel/Up")!.ActiveSelf);
+        Press(Key.Enter);
+        Press(Key.Down);
+        Press(Key.I);
+        Assert.Equal("Run up: I", Text("Up"));
+        Assert.Equal('I', w.World.Settings.GetInt("keyUp", 0));
+        Assert.Equal(Key.W, w.World.Keys.Bindings.ToGame(Key.I));
+
+        // W is nobody's key now, yet it can be chosen; Escape leaves Grab as it was.
+        Press(Key.Down);
+        Press(Key.Space);
+        Press(Key.W);
+        Assert.Equal("Run down: W", Text("Down"));
+        Press(Key.Down);
+        Press(Key.Down);
+        Press(Key.Down);
+        Press(Key.Space);
+        Assert.False(w.World.FindObject("Canvas/Keys/Panel/Grab")!.ActiveSelf);
+        Press(Key.Escape);
+        Assert.Equal("Grab, swing: Space", Text("Grab"));
+        Assert.True(w.World.FindObject("Canvas/Keys")!.ActiveSelf);
+        Assert.False(w.World.Keys.Bindings.Suspended);
+
+        w.World.FindObject("Canvas/Keys/Panel/Reset")!.Get<Engine.UI.UiButton>()!.Click();
+        w.Frames(2);
+        Assert.Equal("Run up: W", Text("Up"));
+        Assert.Equal('W', w.World.Settings.GetInt("keyUp", 0));
+        Assert.Equal(Key.W, w.World.Keys.Bindings.ToGame(Key.W));
+
+        Press(Key.Escape);
+        Assert.False(w.World.FindObject("Canvas/Keys")!.ActiveSelf);
+        Assert.True(w.World.FindObject("Canvas/Options")!.ActiveSelf);
+        Assert.Empty(w.Errors);
+    }
 }
