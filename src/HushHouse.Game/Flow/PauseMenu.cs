@@ -651,12 +651,17 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
 
     protected override void OnDestroyed()
     {
+        var registered = ReferenceEquals(Instance, this);
         base.OnDestroyed();
 
-        // A menu that goes while paused (its scene unloaded) must not leave the next scene's play frozen, nor a key
-        // being chosen leave every key standing for itself.
+        // A menu that goes while paused (its scene unloaded) must not leave the next scene's play frozen.
         World.Clock.Release(this);
-        World.Keys.Bindings.Suspended = false;
+        if (registered)
+        {
+            // The chosen keys are the game's: the house editor's Ctrl+S is S whatever "run down" is.
+            World.Keys.Bindings.Suspended = false;
+            World.Keys.Bindings.Reset();
+        }
     }
 
     private void Apply(float musicDuck)

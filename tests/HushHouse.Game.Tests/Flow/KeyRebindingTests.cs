@@ -110,6 +110,12 @@ public sealed class KeyRebindingTests
         Assert.Contains("Esc or K: pause", controls);
         Press(Key.K, 0.5f);
         Assert.False(PauseMenu.I!.Paused);
+
+        // Another scene (the house editor's) has every key as itself again.
+        w.World.Scenes.LoadNow("Sandbox");
+        w.Frames(2);
+        Assert.Equal(Key.Space, w.World.Keys.Bindings.ToGame(Key.Space));
+        Assert.Equal(Key.K, w.World.Keys.Bindings.ToGame(Key.K));
         Assert.Empty(w.Errors);
     }
 
