@@ -84,6 +84,7 @@ public sealed class KeyRebindingTests
         using var w = new GameWorld(RepoContent.Root);
         w.World.Settings.SetInt(KeyChoices.SettingKey(KeyAction.Grab), 'J');
         w.World.Settings.SetInt(KeyChoices.SettingKey(KeyAction.Pause), 'K');
+        w.World.Settings.SetInt(KeyChoices.SettingKey(KeyAction.Mute), 'N');
         w.StartGame("");
         var device = new QueuedKeys { FromDevice = true };
         w.World.Keys.Source = device;
@@ -110,6 +111,12 @@ public sealed class KeyRebindingTests
         Assert.Contains("Esc or K: pause", controls);
         Press(Key.K, 0.5f);
         Assert.False(PauseMenu.I!.Paused);
+
+        // The muted sign names the key that unmutes.
+        w.World.Audio.Muted = true;
+        w.Frames(2);
+        Assert.Equal("MUTED (N)", w.World.FindObject("Hud/Muted/Text")!.Get<Engine.UI.UiLabel>()!.Text);
+        w.World.Audio.Muted = false;
 
         // Another scene (the house editor's) has every key as itself again.
         w.World.Scenes.LoadNow("Sandbox");
