@@ -53,7 +53,7 @@ public sealed class KeyChoices
         KeyAction.Down => "Run down",
         KeyAction.Left => "Run left",
         KeyAction.Right => "Run right",
-        KeyAction.Grab => "Grab, swing",
+        KeyAction.Grab => "Grab",
         KeyAction.Pause => "Pause",
         _ => "Mute",
     };

@@ -170,7 +170,7 @@ public sealed class KeyRebindingTests
         Press(Key.Space);
         Assert.False(w.World.FindObject("Canvas/Keys/Panel/Grab")!.ActiveSelf);
         Press(Key.Escape);
-        Assert.Equal("Grab, swing: Space", Text("Grab"));
+        Assert.Equal("Grab: Space", Text("Grab"));
         Assert.True(w.World.FindObject("Canvas/Keys")!.ActiveSelf);
         Assert.False(w.World.Keys.Bindings.Suspended);
 
