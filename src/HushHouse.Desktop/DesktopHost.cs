@@ -150,6 +150,7 @@ public sealed class DesktopHost : IDisposable
         _realTime = realTime;
         _touches.Script = script;
         _touches.Menus = world.Ui;
+        _touches.Bindings = world.Keys.Bindings;
         _keys.Script = script;
         world.Renderer = _renderer;
         world.Input.Source = _touches;

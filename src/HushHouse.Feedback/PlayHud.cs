@@ -20,6 +20,7 @@ public sealed class PlayHud : Component, IGameEventListener
     [Authored] private UiLabel? stageLabel;
 
     private Action? onPause;
+    private Engine.Input.Key signKey = KeyChoices.Default(KeyAction.Mute);
 
     protected override void OnEnabled()
     {
@@ -57,6 +58,22 @@ public sealed class PlayHud : Component, IGameEventListener
         Show(pauseButton?.SceneObject, playing);
         Show(stageLabel?.SceneObject, playing);
         Show(muteSign, World.Audio.Muted);
+        if (World.Audio.Muted && PauseMenu.I is { } menu && menu.Options.Keys[KeyAction.Mute] != signKey)
+        {
+            NameMuteKey(menu.Options.Keys[KeyAction.Mute]);
+        }
+    }
+
+    // The sign names the key that unmutes; a long name (Left Ctrl) would not fit its plate, so it goes unnamed then.
+    private void NameMuteKey(Engine.Input.Key key)
+    {
+        signKey = key;
+        var label = muteSign?.FindChild("Text")?.Get<UiLabel>();
+        var name = KeyChoices.Name(key);
+        if (label is not null)
+        {
+            label.Text = name.Length <= 5 ? $"MUTED ({name})" : "MUTED";
+        }
     }
 
     private void PausePressed() => PauseMenu.I?.Pause("button");

@@ -17,7 +17,12 @@ if (options is null)
 
 if (options.Help)
 {
-    Console.WriteLine(CommandLine.Help(SettingsLocation.DefaultPath(), RunLog.DefaultPath()));
+    // The keys in force are those of the settings file a run would use; reading it changes nothing in it.
+    var settingsPath = options.SettingsFile ?? SettingsLocation.DefaultPath();
+    var keys = settingsPath is null ? new HushHouse.Game.Flow.KeyChoices()
+        : HushHouse.Game.Flow.KeyChoices.Read(new JsonFileSettingsStore(settingsPath, new Log(new StderrLogSink()), named: options.SettingsFile is not null),
+            new Log(new StderrLogSink()));
+    Console.WriteLine(CommandLine.Help(settingsPath, RunLog.DefaultPath(), keys));
     return 0;
 }
 

@@ -94,7 +94,18 @@ public sealed class ReplayTests : IDisposable
     }
 
     [SkippableFact]
-    public void Keyboard_only_play_in_a_window_recorded_replays_headless_to_the_same_trace()
+    public void Keyboard_only_play_in_a_window_recorded_replays_headless_to_the_same_trace() =>
+        KeyboardOnlyRun(null, ["Return", "space"], [("Right", 400), ("w", 300), ("Left", 200), ("s", 200)],
+            ["Enter", "Space", "Right", "W", "Left", "S"], []);
+
+    /// <summary>With keys of the player's own: J grabs and presses buttons, I and K run up and down. They are recorded
+    /// as the keys they stand for, so the recording replays to the same trace with settings that know nothing of them.</summary>
+    [SkippableFact]
+    public void Play_with_keys_of_ones_own_in_a_window_recorded_replays_headless_with_fresh_settings_to_the_same_trace() =>
+        KeyboardOnlyRun("{\"hushHouse\":\"settings\",\"keyGrab\":74,\"keyUp\":73,\"keyDown\":75}", ["j"],
+            [("Right", 400), ("i", 300), ("Left", 200), ("k", 200)], ["Space", "Right", "W", "Left", "S"], ["J", "I", "K"]);
+
+    private void KeyboardOnlyRun(string? storedSettings, string[] menuKeys, (string Key, int Ms)[] stageKeys, string[] recorded, string[] notRecorded)
     {
         using var display = PrivateDisplay.Start();
         var xdotool = OperatingSystem.IsLinux() ? Array.Find(["/usr/bin/xdotool", "/usr/local/bin/xdotool"], File.Exists) : null;
@@ -102,6 +113,11 @@ public sealed class ReplayTests : IDisposable
         var environment = new Dictionary<string, string?> { ["DISPLAY"] = display!.Name, ["WAYLAND_DISPLAY"] = null };
         var trace = File_("keys.jsonl");
         var recording = File_("keys.txt");
+        if (storedSettings is not null)
+        {
+            File.WriteAllText(File_("keys.settings.json"), storedSettings);
+        }
+
         // Capped at 60 frames a second, 1500 frames are at least 25 s: the presses below wait for the game's answer
         // to each before the next, and take a few seconds of those on any machine.
         using var app = GameProcess.Start(_scratch.Root, environment, "--frames", "1500", "--size", "540x960", "--settings", File_("keys.settings.json"),
@@ -118,22 +134,23 @@ public sealed class ReplayTests : IDisposable
         Xdo("windowfocus", "--sync", window);
         Assert.True(TraceShows(trace, "\"screen\":\"Title\"", app), "the title did not show");
 
-        // The title's PLAY with Enter, then the introduction's pages with Enter and Space until the stage loads:
+        // The title's PLAY, then the introduction's pages, with the press keys in turn until the stage loads:
         // each press waits for the game's answer to the one before it.
         var pressed = 0;
         for (var press = 0; press < 10 && !TraceShows(trace, "\"kind\":\"stage.loading\"", app, TimeSpan.Zero); press++)
         {
-            Press(press % 2 == 0 ? "Return" : "space");
+            Press(menuKeys[press % menuKeys.Length]);
             TraceShows(trace, "\"kind\":\"button.pressed\"", app, TimeSpan.FromSeconds(5), pressed + 1);
             pressed = Count(trace, "\"kind\":\"button.pressed\"");
         }
 
         Assert.True(TraceShows(trace, "\"state\":\"InGame\"", app), "the keys did not start a stage");
-        // In the stage: the arrows and WASD walk the keyboard's finger.
-        Press("Right", 400);
-        Press("w", 300);
-        Press("Left", 200);
-        Press("s", 200);
+        // In the stage: the direction keys walk the keyboard's finger.
+        foreach (var (key, ms) in stageKeys)
+        {
+            Press(key, ms);
+        }
+
         Assert.True(app.WaitForExit(TimeSpan.FromMinutes(3)), "the window's run did not end");
         Assert.True(app.ExitCode == 0, app.Err);
 
@@ -143,9 +160,14 @@ public sealed class ReplayTests : IDisposable
         Assert.Contains("\"kind\":\"stage.loading\"", events);
         Assert.Contains("\"state\":\"InGame\"", events);
         var lines = File.ReadAllText(recording);
-        foreach (var key in new[] { "Enter", "Space", "Right", "W", "Left", "S" })
+        foreach (var key in recorded)
         {
             Assert.Contains($"keyboarddown {key}\n", lines);
+        }
+
+        foreach (var key in notRecorded)
+        {
+            Assert.DoesNotContain($"keyboarddown {key}\n", lines);
         }
     }
 

@@ -162,4 +162,21 @@ public sealed class HelpTextTests : IDisposable
             Assert.Contains(Path.Combine(_scratch.Root, "HushHouse", "hushhouse.log"), output);
         }
     }
+
+    [Fact]
+    public void Help_shows_the_keys_of_the_settings_file_a_run_would_use_and_leaves_the_file_alone()
+    {
+        var file = Path.Combine(_scratch.Root, "keys.json");
+        var stored = "{\"hushHouse\":\"settings\",\"keyUp\":73,\"keyLeft\":74,\"keyDown\":75,\"keyRight\":76,\"keyPause\":81,\"keyGrab\":9999}";
+        File.WriteAllText(file, stored);
+
+        var (code, output, err) = Executable.Run(_scratch.Root, "--help", "--settings", file);
+
+        Assert.True(code == 0, err);
+        Assert.Contains("arrows, IJKL, mouse drag", output);
+        Assert.Contains("Escape, Q, gamepad start", output);
+        Assert.Contains("Space, Enter, click", output); // the damaged one as its default
+        Assert.Contains("\"keyGrab\" is damaged", err);
+        Assert.Equal(stored, File.ReadAllText(file));
+    }
 }

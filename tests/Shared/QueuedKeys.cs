@@ -7,11 +7,21 @@ public sealed class QueuedKeys : IKeySource
 {
     public List<Key> Next { get; } = new();
 
+    /// <summary>Whether the keys come as a device's keys, which stand for what the world's bindings say.</summary>
+    public bool FromDevice { get; init; }
+
     public void Poll(KeyboardState keys)
     {
         foreach (var key in Next)
         {
-            keys.Tap(key);
+            if (FromDevice)
+            {
+                keys.TapFromDevice(key);
+            }
+            else
+            {
+                keys.Tap(key);
+            }
         }
 
         Next.Clear();

@@ -6,14 +6,16 @@ namespace HushHouse.Desktop.Input;
 /// <summary>
 /// The keyboard for <see cref="KeyboardState"/>: each engine key read from raylib — held now, or pressed since the
 /// last frame, taken from raylib's queue of key presses (so a press and release within one frame is never lost) —
-/// plus the keys of a playing script.
+/// as the game keys they stand for (<see cref="KeyboardState.Bindings"/>), plus the keys of a playing script (the
+/// game's keys already).
 /// </summary>
 internal sealed class DesktopKeySource : IKeySource
 {
     /// <summary>More presses than this in one frame are left in the queue (raylib's own queue holds 16).</summary>
     private const int MaxPressesPerFrame = 64;
 
-    private static readonly (Key Key, KeyboardKey Raylib)[] Map = BuildMap();
+    /// <summary>Every engine key of the keyboard and raylib's key for it.</summary>
+    internal static readonly (Key Key, KeyboardKey Raylib)[] Map = BuildMap();
     private static readonly Dictionary<int, Key> ByCode = Map.ToDictionary(m => (int)m.Raylib, m => m.Key);
     private readonly IRawKeyboard _raw;
 
@@ -26,7 +28,7 @@ internal sealed class DesktopKeySource : IKeySource
     {
         foreach (var (key, raylib) in Map)
         {
-            keys.Set(key, _raw.IsDown(raylib));
+            keys.SetFromDevice(key, _raw.IsDown(raylib));
         }
 
         // Every press since the last frame; one whose key is up again by now was a tap within the frame.
@@ -40,7 +42,7 @@ internal sealed class DesktopKeySource : IKeySource
 
             if (ByCode.TryGetValue(code, out var key) && !_raw.IsDown((KeyboardKey)code))
             {
-                keys.Tap(key);
+                keys.TapFromDevice(key);
             }
         }
 

@@ -44,6 +44,10 @@ public sealed class DesktopTouchSource : ITouchSource
     /// so they do not also drive the virtual finger; null: the keys always drive it.</summary>
     public UiSystem? Menus { get; set; }
 
+    /// <summary>What the keys stand for (the world's <see cref="KeyboardState.Bindings"/>), so a moved key pushes the
+    /// finger as the key it stands for does; null: every key stands for itself.</summary>
+    public KeyBindings? Bindings { get; set; }
+
     public void Poll(List<Touch> touches)
     {
         Script?.Poll(touches);
@@ -96,12 +100,38 @@ public sealed class DesktopTouchSource : ITouchSource
 
     private void ReadKeys(List<Touch> into)
     {
-        var direction = VirtualFinger.DirectionOf(
-            Raylib.IsKeyDown(KeyboardKey.Up) || Raylib.IsKeyDown(KeyboardKey.W),
-            Raylib.IsKeyDown(KeyboardKey.Down) || Raylib.IsKeyDown(KeyboardKey.S),
-            Raylib.IsKeyDown(KeyboardKey.Left) || Raylib.IsKeyDown(KeyboardKey.A),
-            Raylib.IsKeyDown(KeyboardKey.Right) || Raylib.IsKeyDown(KeyboardKey.D));
-        var tap = Raylib.IsKeyPressed(KeyboardKey.Space) || Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
+        bool up = false, down = false, left = false, right = false;
+        bool tap = Raylib.IsKeyPressed(KeyboardKey.KpEnter);
+        foreach (var (device, raylib) in DesktopKeySource.Map)
+        {
+            bool held = Raylib.IsKeyDown(raylib);
+            bool pressed = Raylib.IsKeyPressed(raylib);
+            if (!held && !pressed)
+            {
+                continue;
+            }
+
+            switch (Bindings?.ToGame(device) ?? device)
+            {
+                case Key.Up or Key.W:
+                    up |= held;
+                    break;
+                case Key.Down or Key.S:
+                    down |= held;
+                    break;
+                case Key.Left or Key.A:
+                    left |= held;
+                    break;
+                case Key.Right or Key.D:
+                    right |= held;
+                    break;
+                case Key.Space or Key.Enter:
+                    tap |= pressed;
+                    break;
+            }
+        }
+
+        var direction = VirtualFinger.DirectionOf(up, down, left, right);
 
         if (Raylib.IsGamepadAvailable(0))
         {

@@ -21,7 +21,8 @@ public sealed class MuteKey : IDesktopModule
 
     public void Frame(World world)
     {
-        if (world.Keys.WentDown(Key))
+        // While a screen asks for a new key, M is the key chosen, not a mute.
+        if (world.Keys.WentDown(Key) && !world.Keys.Bindings.Suspended)
         {
             Toggle(world);
         }

@@ -15,6 +15,9 @@ public sealed class KeyboardState
     /// <summary>The backend's source; null gives no keys.</summary>
     public IKeySource? Source { get; set; }
 
+    /// <summary>What the device's keys stand for (<see cref="SetFromDevice"/>); a script's keys are the game's already.</summary>
+    public KeyBindings Bindings { get; } = new();
+
     public bool IsDown(Key key) => _held[(int)key] || _tapped[(int)key];
 
     /// <summary>True in the frame the key went down.</summary>
@@ -28,6 +31,27 @@ public sealed class KeyboardState
 
     /// <summary>For key sources: the key went down and up again within this frame.</summary>
     public void Tap(Key key) => _tapped[(int)key] = true;
+
+    /// <summary>For device key sources: the device's key <paramref name="device"/> is held now, as the game key it stands for.</summary>
+    public void SetFromDevice(Key device, bool held)
+    {
+        // Several device keys may stand for one game key (or none): a key that is up leaves the others' hold alone.
+        var game = Bindings.ToGame(device);
+        if (held && game != Key.None)
+        {
+            _held[(int)game] = true;
+        }
+    }
+
+    /// <summary>For device key sources: the device's key went down and up within this frame, as the game key it stands for.</summary>
+    public void TapFromDevice(Key device)
+    {
+        var game = Bindings.ToGame(device);
+        if (game != Key.None)
+        {
+            _tapped[(int)game] = true;
+        }
+    }
 
     internal void Poll()
     {

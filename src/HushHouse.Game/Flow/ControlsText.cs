@@ -61,12 +61,23 @@ public static class ControlsText
         }
     }
 
-    /// <summary>The controls of <paramref name="kind"/>, a line each.</summary>
-    public static string For(InputKind kind) => kind switch
+    /// <summary>The controls of <paramref name="kind"/>, a line each, with the keys of <paramref name="keys"/> (the own keys when null).</summary>
+    public static string For(InputKind kind, KeyChoices? keys = null) => kind switch
     {
-        InputKind.Keyboard => "Arrows or WASD: run\nSpace or Enter: grab, swing\nEsc or P: pause   M: mute",
+        InputKind.Keyboard => Keyboard(keys ?? new KeyChoices()),
         InputKind.Gamepad => "Left stick or d-pad: run\nA: grab, swing\nStart: pause   B: back",
         InputKind.Touch => "Swipe: run\nTap: grab, swing\nII at the top: pause",
         _ => "Drag: run\nClick: grab, swing\nII at the top: pause",
     };
+
+    /// <summary>The keyboard's controls with the keys in force: "Arrows or WASD: run" and so on.</summary>
+    public static string Keyboard(KeyChoices keys)
+    {
+        string N(KeyAction a) => KeyChoices.Name(keys[a]);
+        var run = new[] { N(KeyAction.Up), N(KeyAction.Left), N(KeyAction.Down), N(KeyAction.Right) };
+
+        // Four letters read as one word (WASD, IJKL); longer names need a stroke between them.
+        var runKeys = run.All(n => n.Length == 1) ? string.Concat(run) : string.Join("/", run);
+        return $"Arrows or {runKeys}: run\n{N(KeyAction.Grab)} or Enter: grab, swing\nEsc or {N(KeyAction.Pause)}: pause   {N(KeyAction.Mute)}: mute";
+    }
 }

@@ -39,6 +39,9 @@ public sealed class GameOptions
 
     public int TextSize { get; set; } = 100;
 
+    /// <summary>The key of each action (<see cref="KeyChoices"/>).</summary>
+    public KeyChoices Keys { get; set; } = new();
+
     /// <summary>The options as stored in <paramref name="world"/>'s settings, damaged values at their defaults.</summary>
     public static GameOptions Read(World world)
     {
@@ -50,6 +53,7 @@ public sealed class GameOptions
         o.ReduceMotion = ReadInt(world, ReduceMotionKey, 0, IsFlag) == 1;
         o.Speed = ReadInt(world, SpeedKey, o.Speed, v => Array.IndexOf(Speeds, v) >= 0);
         o.TextSize = ReadInt(world, TextSizeKey, o.TextSize, v => Array.IndexOf(TextSizes, v) >= 0);
+        o.Keys = KeyChoices.Read(world);
         return o;
     }
 
@@ -64,13 +68,14 @@ public sealed class GameOptions
         s.SetInt(ReduceMotionKey, ReduceMotion ? 1 : 0);
         s.SetInt(SpeedKey, Speed);
         s.SetInt(TextSizeKey, TextSize);
+        Keys.Write(world);
         s.Save();
     }
 
     /// <summary>
     /// Puts the options into effect: the audio manager's volumes are <paramref name="baseMusic"/> and
     /// <paramref name="baseEffects"/> (the scene's own mix) scaled by the options and by <paramref name="musicDuck"/>;
-    /// the window's fullscreen state, the vibration switch and the size of the menus' texts follow. Reduce motion, the
+    /// the window's fullscreen state, the vibration switch, the keys and the size of the menus' texts follow. Reduce motion, the
     /// officers' pace and the world labels' text size are the game scene's own: its <see cref="PauseMenu"/> keeps them as applied.
     /// </summary>
     public void Apply(World world, float baseMusic, float baseEffects, float musicDuck = 1f)
@@ -88,6 +93,7 @@ public sealed class GameOptions
         }
 
         Common.Vibration.Vibration.Enabled = Vibration;
+        Keys.ApplyTo(world.Keys.Bindings);
         MenuText.Apply(world, TextSize / 100f);
     }
 

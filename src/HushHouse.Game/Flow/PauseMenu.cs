@@ -37,6 +37,7 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
     public MenuScreen? optionsUI;
     public MenuScreen? quitUI;
     public MenuScreen? recordsUI;
+    public MenuScreen? keysUI;
 
     private GameOptions options = new();
     private float baseMusic = 1f;
@@ -44,6 +45,8 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
     private bool wasFocused = true;
     private bool optionsFromTitle;
     private bool helpOpen;
+    private KeyAction? choosing;
+    private long chooseFrom;
 
     public bool Paused { get; private set; }
 
@@ -108,6 +111,11 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
             recordsUI.Choice = _ => CloseRecords();
         }
 
+        if (keysUI is not null)
+        {
+            keysUI.Choice = OnKeysChoice;
+        }
+
         wasFocused = World.Window.Focused;
     }
 
@@ -131,6 +139,7 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
         Hide(optionsUI);
         Hide(quitUI);
         Hide(recordsUI);
+        Hide(keysUI);
 
         // Every screen exists by now, so the chosen text size reaches all of them.
         MenuText.Apply(World, options.TextSize / 100f);
@@ -154,6 +163,20 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
         if (helpOpen)
         {
             // The pages turn with their own keys; the pause waits under them.
+            return;
+        }
+
+        if (keysUI is { IsShown: true })
+        {
+            if (choosing is { } action)
+            {
+                ChooseKey(action);
+            }
+            else if (back)
+            {
+                CloseKeys();
+            }
+
             return;
         }
 
@@ -237,7 +260,7 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
         World.Clock.Hold(this);
         Apply(PausedMusic);
         pauseUI?.Show();
-        pauseUI?.SetLabelText("Controls", ControlsText.For(ControlsText.InUse));
+        pauseUI?.SetLabelText("Controls", ControlsText.For(ControlsText.InUse, options.Keys));
         GameEvents.Raise(World, new GamePaused(reason));
     }
 
@@ -437,6 +460,9 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
                 var t = Array.IndexOf(GameOptions.TextSizes, options.TextSize);
                 options.TextSize = GameOptions.TextSizes[(t + 1) % GameOptions.TextSizes.Length];
                 break;
+            case "Keys":
+                OpenKeys();
+                return;
             case "Done":
                 CloseOptions();
                 return;
@@ -458,6 +484,138 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
         };
         GameEvents.Raise(World, new SettingWritten(key, value));
         ShowOptionTexts();
+    }
+
+    private void OpenKeys()
+    {
+        optionsUI?.Hide();
+        ShowKeyTexts();
+        keysUI?.Show();
+    }
+
+    private void CloseKeys()
+    {
+        StopChoosing();
+        keysUI?.Hide();
+        ShowOptionTexts();
+        optionsUI?.Show();
+        World.Ui.Focus(optionsUI?.SceneObject.FindChild("Panel/Keys")?.Get<Engine.UI.UiButton>());
+    }
+
+    private void OnKeysChoice(string name)
+    {
+        if (name == "Done")
+        {
+            CloseKeys();
+            return;
+        }
+
+        if (name == "Reset")
+        {
+            options.Keys.Reset();
+            SaveKeys(null);
+            return;
+        }
+
+        if (!Enum.TryParse<KeyAction>(name, out var action) || keysUI is null)
+        {
+            return;
+        }
+
+        // The buttons go while the key is awaited, so the key chosen (Space, say) cannot press one of them too; the
+        // keys stand for themselves meanwhile, so a key that does nothing now can be chosen, and a recording of this
+        // page replays the very keys pressed. The press that chose the action is this frame's, not the new key.
+        choosing = action;
+        chooseFrom = World.Clock.FrameCount + 1;
+        World.Keys.Bindings.Suspended = true;
+        ShowKeyButtons(false);
+        keysUI.SetLabelText("Prompt", $"Press the new key for\n{KeyChoices.Describe(action)}\n\n(Esc cancels)");
+    }
+
+    private void ChooseKey(KeyAction action)
+    {
+        var keys = World.Keys;
+        if (World.Clock.FrameCount < chooseFrom)
+        {
+            return;
+        }
+
+        if (keys.WentDown(Key.Escape))
+        {
+            StopChoosing();
+            return;
+        }
+
+        for (var k = Key.A; k <= Key.RightControl; k++)
+        {
+            // The arrows, Enter and Escape stay the menus' own and are not heard here.
+            if (keys.WentDown(k) && KeyChoices.CanChoose(k))
+            {
+                options.Keys.Choose(action, k);
+                StopChoosing();
+                SaveKeys(action);
+                return;
+            }
+        }
+    }
+
+    private void StopChoosing()
+    {
+        if (choosing is not { } action)
+        {
+            return;
+        }
+
+        choosing = null;
+        World.Keys.Bindings.Suspended = false;
+        ShowKeyButtons(true);
+        World.Ui.Focus(keysUI?.SceneObject.FindChild("Panel/" + action)?.Get<Engine.UI.UiButton>());
+    }
+
+    private void SaveKeys(KeyAction? action)
+    {
+        options.Keys.ApplyTo(World.Keys.Bindings);
+        options.Write(World);
+        foreach (var a in KeyChoices.All)
+        {
+            if (action is null || a == action)
+            {
+                GameEvents.Raise(World, new SettingWritten(KeyChoices.SettingKey(a), KeyChoices.Code(options.Keys[a])));
+            }
+        }
+
+        ShowKeyTexts();
+    }
+
+    private void ShowKeyButtons(bool shown)
+    {
+        var panel = keysUI?.SceneObject.FindChild("Panel");
+        if (panel is null)
+        {
+            return;
+        }
+
+        foreach (var a in KeyChoices.All)
+        {
+            panel.FindChild(a.ToString())?.SetActive(shown);
+        }
+
+        panel.FindChild("Reset")?.SetActive(shown);
+        panel.FindChild("Done")?.SetActive(shown);
+        panel.FindChild("Prompt")?.SetActive(!shown);
+    }
+
+    private void ShowKeyTexts()
+    {
+        if (keysUI is null)
+        {
+            return;
+        }
+
+        foreach (var a in KeyChoices.All)
+        {
+            keysUI.SetButtonText(a.ToString(), $"{KeyChoices.Describe(a)}: {KeyChoices.Name(options.Keys[a])}");
+        }
     }
 
     // Down in steps of 20 and round again: a held Enter walks through every volume.
@@ -493,10 +651,17 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
 
     protected override void OnDestroyed()
     {
+        var registered = ReferenceEquals(Instance, this);
         base.OnDestroyed();
 
         // A menu that goes while paused (its scene unloaded) must not leave the next scene's play frozen.
         World.Clock.Release(this);
+        if (registered)
+        {
+            // The chosen keys are the game's: the house editor's Ctrl+S is S whatever "run down" is.
+            World.Keys.Bindings.Suspended = false;
+            World.Keys.Bindings.Reset();
+        }
     }
 
     private void Apply(float musicDuck)

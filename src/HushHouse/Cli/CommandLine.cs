@@ -1,5 +1,6 @@
 using System.Globalization;
 using HushHouse.Engine.Content;
+using HushHouse.Game.Flow;
 
 namespace HushHouse.Cli;
 
@@ -50,21 +51,31 @@ public static class CommandLine
           --help               show this text
         """;
 
-    /// <summary>What a player needs besides the options: the controls.</summary>
-    public const string Controls = """
-        Controls:
-          arrows, WASD, mouse drag, left stick   run (swipe)
-          Space, Enter, click, gamepad A          grab, drop, swing; press the focused button in menus
-          arrows, d-pad                           move between buttons in menus
-          Escape, P, gamepad start                pause and resume (Escape on the title: quit)
-          M                                       mute and unmute
-          F11                                     fullscreen on and off
-          F3                                      debug drawing on and off
-        """;
+    /// <summary>What a player needs besides the options: the controls, with the keys in force of <paramref name="keys"/>
+    /// (what the options' Keys page chose, kept in the settings).</summary>
+    public static string Controls(KeyChoices keys)
+    {
+        string N(KeyAction a) => KeyChoices.Name(keys[a]);
+        string Row(string left, string right) => "  " + left.PadRight(39) + right + "\n";
+        var run = string.Join("", new[] { KeyAction.Up, KeyAction.Left, KeyAction.Down, KeyAction.Right }.Select(N));
+        if (run.Length != 4)
+        {
+            run = string.Join("/", new[] { KeyAction.Up, KeyAction.Left, KeyAction.Down, KeyAction.Right }.Select(N));
+        }
 
-    /// <summary>The usage, the controls, and where this machine keeps the settings and the logs.</summary>
-    public static string Help(string? settingsPath, string? logPath) =>
-        Usage + "\n\n" + Controls + "\n\n" +
+        return "Controls:\n" +
+            Row($"arrows, {run}, mouse drag, left stick", "run (swipe)") +
+            Row($"{N(KeyAction.Grab)}, Enter, click, gamepad A", "grab, drop, swing; press the focused button in menus") +
+            Row("arrows, d-pad", "move between buttons in menus") +
+            Row($"Escape, {N(KeyAction.Pause)}, gamepad start", "pause and resume (Escape on the title: quit)") +
+            Row(N(KeyAction.Mute), "mute and unmute") +
+            Row("F11", "fullscreen on and off") +
+            Row("F3", "debug drawing on and off").TrimEnd('\n');
+    }
+
+    /// <summary>The usage, the controls with <paramref name="keys"/>, and where this machine keeps the settings and the logs.</summary>
+    public static string Help(string? settingsPath, string? logPath, KeyChoices? keys = null) =>
+        Usage + "\n\n" + Controls(keys ?? new KeyChoices()) + "\n\n" +
         "Files:\n" +
         $"  settings   {settingsPath ?? "(no config folder found: settings last for the run)"}\n" +
         $"  log        {logPath ?? "(no state folder found: the log goes to stderr only)"}" +

@@ -59,6 +59,27 @@ public sealed class DesktopKeySourceTests : IDisposable
     }
 
     [Fact]
+    public void A_key_moved_to_m_mutes_and_m_itself_no_longer_does()
+    {
+        var raw = new FakeKeyboard();
+        _h.World.Keys.Source = new DesktopKeySource(raw);
+        _h.World.Keys.Bindings.Rebind([(Key.M, Key.N)]);
+        var mute = new MuteKey();
+        raw.Pressed.Enqueue(KeyboardKey.M);
+        _h.Frame();
+        mute.Frame(_h.World);
+        Assert.False(_h.World.Audio.Muted);
+
+        raw.Pressed.Enqueue(KeyboardKey.N);
+        raw.Held.Add(KeyboardKey.N);
+        _h.Frame();
+        mute.Frame(_h.World);
+        Assert.True(_h.World.Audio.Muted);
+        Assert.True(_h.World.Keys.IsDown(Key.M));
+        Assert.False(_h.World.Keys.IsDown(Key.N));
+    }
+
+    [Fact]
     public void A_quick_tap_of_m_mutes_every_time()
     {
         var raw = new FakeKeyboard();
