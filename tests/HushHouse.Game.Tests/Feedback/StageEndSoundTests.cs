@@ -7,7 +7,7 @@ namespace HushHouse.Game.Tests.Presenting;
 /// <summary>
 /// The stage's sounds end with it: the officers search on under the game-over panel, but no examination, door or
 /// arrival sounds then, and whatever of theirs was still ringing stops when the stage is lost; the loss's own sound
-/// plays on.
+/// plays on. While the stage runs, an examination is heard once, as it starts.
 /// </summary>
 public sealed class StageEndSoundTests
 {
@@ -38,5 +38,27 @@ public sealed class StageEndSoundTests
         Assert.DoesNotContain(events.Events, e => e.Frame > lostAt && e.Kind == "sound.played" && names.Contains((string)e.Fields["clip"]!));
         Assert.Contains(events.Events, e => e.Frame <= lostAt && e.Kind == "sound.played" && Equals(e.Fields["clip"], "SE_270_examine"));
         Assert.Empty(w.Errors);
+    }
+
+    [Fact]
+    public void Each_examination_is_heard_once_when_it_starts_and_never_while_it_runs()
+    {
+        using var w = new GameWorld(RepoContent.Root);
+        using var events = new EventRecorder(w.World);
+        w.StartGame("1.0 tap 0.5 0.18\n");
+        w.Seconds(3f);
+        var scene = InGameScene.I!;
+        for (var i = 0; i < 60 * 80 && scene.state != InGameScene.State.GameOver; i++)
+        {
+            w.Frame();
+        }
+
+        var begun = events.Events.Where(e => e.Kind == "officer.check.begun" && !(bool)e.Fields["isBody"]!).ToList();
+        var heard = events.Events.Where(e => e.Kind == "sound.played" && Equals(e.Fields["clip"], "SE_270_examine")).ToList();
+        Assert.NotEmpty(begun);
+        Assert.Equal(begun.Select(e => e.Frame), heard.Select(e => e.Frame));
+        // An examination that is cut short and taken up again at once would replay the sound every time.
+        var ended = events.Events.Where(e => e.Kind is "officer.check.finished" or "officer.check.abandoned").ToList();
+        Assert.All(begun, b => Assert.DoesNotContain(ended, e => e.Frame == b.Frame && Equals(e.Fields["officer"], b.Fields["officer"])));
     }
 }
