@@ -194,7 +194,10 @@ internal static class PlaySounds
     /// <summary>An officer coming in: a two-tone siren chirp, "dee-doo", short enough not to tire.</summary>
     public static float[] OfficerIn() => Notes([(0f, 83, 0.14f), (0.16f, 76, 0.2f)], 0.5f, 0.75f);
 
-    /// <summary>An examination starting: a questioning "hm?" — a soft note bending upwards.</summary>
+    /// <summary>
+    /// An examination starting: a questioning "hm?" — a soft note bending upwards, low like a voice and below the
+    /// door's creak, which sits where a higher "hm?" would.
+    /// </summary>
     public static float[] Examine()
     {
         var x = new float[(int)(0.35f * Rate)];
@@ -202,7 +205,7 @@ internal static class PlaySounds
         for (var i = 0; i < x.Length; i++)
         {
             var t = i / (float)Rate;
-            var f = Env.Midi(74) * (1f + 0.26f * Env.Smooth(t, 0.08f, 0.22f));
+            var f = Env.Midi(67) * (1f + 0.26f * Env.Smooth(t, 0.08f, 0.22f));
             phase += f / Rate;
             x[i] = (Osc.Triangle(phase) * 0.8f + Osc.Sine(phase * 2.0) * 0.2f) * Env.Gate(t, 0.22f, 0.01f, 0.1f);
         }
@@ -265,7 +268,10 @@ internal static class PlaySounds
         return Finish(x, 0.85f);
     }
 
-    /// <summary>The clear fanfare: a bright brass-like arpeggio to a held major chord, with the menu chime's bells on top.</summary>
+    /// <summary>
+    /// The clear fanfare: a bright brass-like arpeggio to a held major chord, with a bell on its fifth. Not the menu
+    /// chime's top C: the two would then share their strongest note and be heard as one sound.
+    /// </summary>
     public static float[] Fanfare()
     {
         var x = new float[(int)(1.8f * Rate)];
@@ -281,7 +287,7 @@ internal static class PlaySounds
         for (var i = (int)(0.39f * Rate); i < x.Length; i++)
         {
             var t = i / (float)Rate - 0.39f;
-            x[i] += Bell(t, Env.Midi(96), 0.3f) * 0.25f;
+            x[i] += Bell(t, Env.Midi(91), 0.3f) * 0.25f;
         }
 
         return Finish(x, 0.89f);
