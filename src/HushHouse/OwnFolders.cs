@@ -31,12 +31,22 @@ public sealed class OwnFolders : IDisposable
         new(Path.Combine(Path.GetTempPath(), $"hushhouse-{tool}-{Environment.ProcessId}-{Guid.NewGuid():N}"));
 
     /// <summary>The shipped house plans as the player's houses, so that an editor opened here has houses to work on.</summary>
+    /// <remarks>
+    /// What an earlier visit made there (new houses, copies, drafts, exports) goes first, so that a tool visiting the
+    /// editor over and over works on five houses each time rather than on a folder that only ever grows.
+    /// </remarks>
     public void CopyHouses(string contentRoot)
     {
         var shipped = Path.Combine(contentRoot, "Houses");
         if (!Directory.Exists(shipped))
         {
             return;
+        }
+
+        var data = Path.GetDirectoryName(HousesFolder)!;
+        if (Directory.Exists(data))
+        {
+            Directory.Delete(data, recursive: true);
         }
 
         Directory.CreateDirectory(HousesFolder);

@@ -45,11 +45,10 @@ public static class SoakCommand
     public static int Run(Options options, string contentRoot)
     {
         using var folders = OwnFolders.Create("soak");
-        folders.CopyHouses(contentRoot);
-        return Soak(options, contentRoot);
+        return Soak(options, contentRoot, folders);
     }
 
-    private static int Soak(Options options, string contentRoot)
+    private static int Soak(Options options, string contentRoot, OwnFolders folders)
     {
         var log = new CountingLogSink();
         var seed = options.Seed ?? 1;
@@ -162,6 +161,7 @@ public static class SoakCommand
                     visitBeforeRound = false;
                     leaving = visiting = true;
                     was = null;
+                    folders.CopyHouses(contentRoot);
                     world.Scenes.Load(PauseMenu.HousesScene);
                 }
                 else

@@ -3,7 +3,8 @@ namespace HushHouse.Engine.Rendering;
 /// <summary>
 /// Things in the order they became live, each at most once, added and removed in constant time: a stage load takes
 /// hundreds of visuals out and puts hundreds in, and a list searched on each would make that grow with the square of
-/// their number. A removal leaves a hole that the next read closes, so readers always see the live ones in order.
+/// their number. A removal leaves a hole that the next read closes (or the removal that makes holes the most of the
+/// list), so readers always see the live ones in order and the list holds little more than twice the live ones.
 /// </summary>
 internal sealed class LiveSet<T> where T : class
 {
@@ -26,6 +27,9 @@ internal sealed class LiveSet<T> where T : class
     }
 
     public int Count => _slots.Count;
+
+    /// <summary>The places the list holds, holes included.</summary>
+    internal int Places => _items.Count;
 
     public bool Contains(T item) => _slots.ContainsKey(item);
 
@@ -55,7 +59,12 @@ internal sealed class LiveSet<T> where T : class
         else
         {
             _items[slot] = null!;
-            _holes++;
+            // Closed here too once holes are the most of the list: a world nobody draws (headless) never reads the
+            // items, and its list would otherwise grow by every visual a stage load ever took out.
+            if (++_holes > 16 && _holes * 2 > _items.Count)
+            {
+                Close();
+            }
         }
 
         return true;
