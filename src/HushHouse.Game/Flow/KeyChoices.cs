@@ -46,6 +46,19 @@ public sealed class KeyChoices
     /// <summary>The name of <paramref name="action"/> in the settings.</summary>
     public static string SettingKey(KeyAction action) => "key" + action;
 
+    /// <summary>
+    /// The name of <paramref name="action"/>'s button on the Keys page: "Key" and the action, since a bare "Left" or
+    /// "Right" is a role word that binds the screens' own left and right handlers.
+    /// </summary>
+    public static string ButtonName(KeyAction action) => "Key" + action;
+
+    /// <summary>The action whose button is named <paramref name="name"/>, if any.</summary>
+    public static bool TryActionOf(string name, out KeyAction action)
+    {
+        action = default;
+        return name.StartsWith("Key", StringComparison.Ordinal) && Enum.TryParse(name.AsSpan(3), out action) && Enum.IsDefined(action);
+    }
+
     /// <summary>What the Keys page calls <paramref name="action"/>.</summary>
     public static string Describe(KeyAction action) => action switch
     {

@@ -517,7 +517,7 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
             return;
         }
 
-        if (!Enum.TryParse<KeyAction>(name, out var action) || keysUI is null)
+        if (!KeyChoices.TryActionOf(name, out var action) || keysUI is null)
         {
             return;
         }
@@ -569,7 +569,7 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
         choosing = null;
         World.Keys.Bindings.Suspended = false;
         ShowKeyButtons(true);
-        World.Ui.Focus(keysUI?.SceneObject.FindChild("Panel/" + action)?.Get<Engine.UI.UiButton>());
+        World.Ui.Focus(keysUI?.SceneObject.FindChild("Panel/" + KeyChoices.ButtonName(action))?.Get<Engine.UI.UiButton>());
     }
 
     private void SaveKeys(KeyAction? action)
@@ -597,7 +597,7 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
 
         foreach (var a in KeyChoices.All)
         {
-            panel.FindChild(a.ToString())?.SetActive(shown);
+            panel.FindChild(KeyChoices.ButtonName(a))?.SetActive(shown);
         }
 
         panel.FindChild("Reset")?.SetActive(shown);
@@ -614,7 +614,7 @@ public sealed class PauseMenu : Common.Singletons.SingletonBehaviour<PauseMenu>
 
         foreach (var a in KeyChoices.All)
         {
-            keysUI.SetButtonText(a.ToString(), $"{KeyChoices.Describe(a)}: {KeyChoices.Name(options.Keys[a])}");
+            keysUI.SetButtonText(KeyChoices.ButtonName(a), $"{KeyChoices.Describe(a)}: {KeyChoices.Name(options.Keys[a])}");
         }
     }
 

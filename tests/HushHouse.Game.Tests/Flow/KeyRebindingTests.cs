@@ -147,15 +147,15 @@ public sealed class KeyRebindingTests
         w.Frames(3);
         w.World.FindObject("Canvas/Options/Panel/Keys")!.Get<Engine.UI.UiButton>()!.Click();
         w.Frames(3);
-        Assert.Equal("Run up: W", Text("Up"));
+        Assert.Equal("Run up: W", Text("KeyUp"));
 
         // Enter chooses the focused action; the arrows and Enter are not heard as its new key, I is.
         Press(Key.Enter);
-        Assert.False(w.World.FindObject("Canvas/Keys/Panel/Up")!.ActiveSelf);
+        Assert.False(w.World.FindObject("Canvas/Keys/Panel/KeyUp")!.ActiveSelf);
         Press(Key.Enter);
         Press(Key.Down);
         Press(Key.I);
-        Assert.Equal("Run up: I", Text("Up"));
+        Assert.Equal("Run up: I", Text("KeyUp"));
         Assert.Equal('I', w.World.Settings.GetInt("keyUp", 0));
         Assert.Equal(Key.W, w.World.Keys.Bindings.ToGame(Key.I));
 
@@ -163,20 +163,20 @@ public sealed class KeyRebindingTests
         Press(Key.Down);
         Press(Key.Space);
         Press(Key.W);
-        Assert.Equal("Run down: W", Text("Down"));
+        Assert.Equal("Run down: W", Text("KeyDown"));
         Press(Key.Down);
         Press(Key.Down);
         Press(Key.Down);
         Press(Key.Space);
-        Assert.False(w.World.FindObject("Canvas/Keys/Panel/Grab")!.ActiveSelf);
+        Assert.False(w.World.FindObject("Canvas/Keys/Panel/KeyGrab")!.ActiveSelf);
         Press(Key.Escape);
-        Assert.Equal("Grab: Space", Text("Grab"));
+        Assert.Equal("Grab: Space", Text("KeyGrab"));
         Assert.True(w.World.FindObject("Canvas/Keys")!.ActiveSelf);
         Assert.False(w.World.Keys.Bindings.Suspended);
 
         w.World.FindObject("Canvas/Keys/Panel/Reset")!.Get<Engine.UI.UiButton>()!.Click();
         w.Frames(2);
-        Assert.Equal("Run up: W", Text("Up"));
+        Assert.Equal("Run up: W", Text("KeyUp"));
         Assert.Equal('W', w.World.Settings.GetInt("keyUp", 0));
         Assert.Equal(Key.W, w.World.Keys.Bindings.ToGame(Key.W));
 
