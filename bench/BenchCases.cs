@@ -10,6 +10,7 @@ public static class BenchCases
     [
         new UpdatesAndRoutinesCase(),
         new StressCase(),
+        new AgentScalingCase(),
         new NavQueriesCase(),
         new SceneCase("scene-sandbox", "Sandbox"),
         new SceneCase("scene-sandbox-steered", "Sandbox", world => new CirclingFinger(world)),
