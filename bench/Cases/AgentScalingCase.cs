@@ -34,6 +34,7 @@ public sealed class AgentScalingCase : IBenchCase
         var medians = Counts.ToDictionary(c => c, _ => new List<double>());
         var means = Counts.ToDictionary(c => c, _ => new List<double>());
         var bytes = Counts.ToDictionary(c => c, _ => new List<double>());
+        var started = DateTime.UtcNow;
         var root = Game.BigHouse.WriteContent(settings.ContentRoot, StressCase.Side, out _);
         try
         {
@@ -67,7 +68,7 @@ public sealed class AgentScalingCase : IBenchCase
                 WorstMs = medians[count].Max(),
                 BytesPerFrame = bytes[count].Average(),
                 Note = string.Create(CultureInfo.InvariantCulture,
-                    $"median of {runs} runs' frame medians ({perRun.Frames} frames each, counts alternated); p99 and worst are the slowest run's median; runs: {string.Join(" ", medians[count].Select(m => m.ToString("0.###", CultureInfo.InvariantCulture)))}"),
+                    $"median of {runs} runs' frame medians ({perRun.Frames} frames each, counts alternated, from {started:HH:mm:ss}Z on); p99 and worst are the slowest run's median; runs: {string.Join(" ", medians[count].Select(m => m.ToString("0.###", CultureInfo.InvariantCulture)))}"),
             };
             row.Extra["runs"] = runs;
             if (half is { } h && h > 0)
