@@ -46,7 +46,7 @@ public sealed class WindowedSceneCase(string name, string scene, params (int Wid
 
     public IEnumerable<BenchResult> Run(BenchSettings settings)
     {
-        if (!DisplayCheck.CanOpenWindow(out var reason))
+        if (!DisplayWait.CanOpenWindow(out var reason))
         {
             yield return Skipped(Name, "skipped: " + reason);
             yield break;
