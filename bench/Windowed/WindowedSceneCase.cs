@@ -155,6 +155,16 @@ public sealed class WindowedSceneCase(string name, string scene, params (int Wid
             plain.EndRound();
         }
 
+        if (Environment.GetEnvironmentVariable("HUSHHOUSE_BENCH_SHOTS") is { Length: > 0 } shots)
+        {
+            // To see that both loops draw the same thing: the bare frame as read, and the engine's next frame.
+            host.Run(1, Path.Combine(shots, label + ".png"));
+            Raylib.BeginDrawing();
+            bare.Draw();
+            host.SaveShot(Path.Combine(shots, label + "-bare.png"));
+            Raylib.EndDrawing();
+        }
+
         var draws = singleRead == bare.SingleDraws && instancedRead == bare.InstancedBatches && particlesRead == bare.ParticleQuads
             ? $"{bare.SingleDraws} single draws + {bare.InstancedBatches} instanced batches + {bare.ParticleQuads} particles in both"
             : $"draws differ: engine {singleRead} + {instancedRead} instanced + {particlesRead} particles, bare {bare.SingleDraws} + {bare.InstancedBatches} + {bare.ParticleQuads}";
