@@ -10,24 +10,32 @@ public static class BenchCases
     [
         new UpdatesAndRoutinesCase(),
         new StressCase(),
+        new AgentScalingCase(),
         new NavQueriesCase(),
         new SceneCase("scene-sandbox", "Sandbox"),
         new SceneCase("scene-sandbox-steered", "Sandbox", world => new CirclingFinger(world)),
         new WindowedSceneCase("window-sandbox", "Sandbox", (540, 960), (1080, 1920)),
-        new WindowedSceneCase("window-stage-heaviest", InGameSceneStart, (540, 960), (1080, 1920)) { SetUp = StageSetUp.Play(HeaviestStage, 8f) },
+        new WindowedSceneCase("window-stage-heaviest", InGameSceneStart, (540, 960), (1080, 1920))
+        {
+            SetUp = StageSetUp.Play(HeaviestStage, 8f, autoplay: true),
+            Measurable = StageSetUp.InPlay,
+            Again = StageSetUp.Play(HeaviestStage, 8f, autoplay: true),
+            WithParticles = true,
+        },
         new StartupCase(),
         .. StageCases(),
         new GameStageCase("stage-heaviest-10-officers", HeaviestStage, autoplay: false, officers: 10),
         new GameStageCase("house-36-rooms", BigHouse.StageNumber, autoplay: false, bigHouseSide: 6),
+        new GameStageCase("house-36-rooms-autoplay", BigHouse.StageNumber, autoplay: true, bigHouseSide: 6),
         new GameStageCase("house-36-rooms-10-officers", BigHouse.StageNumber, autoplay: false, officers: 10, bigHouseSide: 6),
         new HouseGeneratorCase(),
     ];
 
     private const string InGameSceneStart = HushHouse.Game.Flow.InGameScene.StartupScene;
 
-    /// <summary>The shipped stage with the most in it (visuals, officers): stage 1; stage 3 measures within a few
-    /// hundredths of a millisecond of it, either way from run to run.</summary>
-    public const int HeaviestStage = 1;
+    /// <summary>The shipped stage whose frames cost most, idle and bot-played (measured, every stage's case in
+    /// turn): stage 5, the longest, with the most officers (13) and visuals.</summary>
+    public const int HeaviestStage = 5;
 
     /// <summary>The shipped stages: one more is one more number here.</summary>
     public const int Stages = 5;

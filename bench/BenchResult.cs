@@ -23,6 +23,33 @@ public sealed class BenchResult
 
     public string Note { get; set; } = "";
 
+    /// <summary>When the row was measured (UTC): figures from a shared machine only compare with their time.</summary>
+    public string MeasuredAt { get; init; } = DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss'Z'", CultureInfo.InvariantCulture);
+
+    /// <summary>Where: the machine, its system and its cores.</summary>
+    public string Machine { get; init; } = ThisMachine;
+
+    /// <summary>Under what load: the one-minute load average as the row was made (-1 where the system does not say).</summary>
+    public double Load { get; init; } = LoadAverage();
+
+    private static readonly string ThisMachine = string.Create(CultureInfo.InvariantCulture,
+        $"{Environment.MachineName}, {System.Runtime.InteropServices.RuntimeInformation.OSDescription}, {Environment.ProcessorCount} cores, .NET {Environment.Version}");
+
+    public static double LoadAverage()
+    {
+        try
+        {
+            var first = File.ReadAllText("/proc/loadavg").Split(' ')[0];
+            return double.Parse(first, CultureInfo.InvariantCulture);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException)
+        {
+            return -1;
+        }
+    }
+
+    private string Stamp => string.Create(CultureInfo.InvariantCulture, $"[{MeasuredAt}, load {Load:0.0}, {Machine}]");
+
     public static BenchResult FromSamples(string name, string kind, double[] samplesMs, double bytesPerFrame, string note = "")
     {
         var sorted = (double[])samplesMs.Clone();
@@ -66,13 +93,13 @@ public sealed class BenchResult
     {
         if (Frames == 0)
         {
-            return $"{Case,-28} {Kind,-9} {Note}";
+            return $"{Case,-28} {Kind,-9} {Note} {Stamp}";
         }
 
         var fps = Fps is { } f ? f.ToString("0.0", CultureInfo.InvariantCulture) : "";
         var extra = string.Join(" ", Extra.Select(kv => string.Create(CultureInfo.InvariantCulture, $"{kv.Key}={kv.Value:0.###}")));
         return string.Create(CultureInfo.InvariantCulture,
-            $"{Case,-28} {Kind,-9} {Frames,7} {MeanMs,9:0.000} {MedianMs,9:0.000} {P99Ms,9:0.000} {BytesPerFrame,10:0.#} {fps,8} {extra} {Note}");
+            $"{Case,-28} {Kind,-9} {Frames,7} {MeanMs,9:0.000} {MedianMs,9:0.000} {P99Ms,9:0.000} {BytesPerFrame,10:0.#} {fps,8} {extra} {Note} {Stamp}");
     }
 
     public const string Header = "case                         kind       frames   mean_ms median_ms    p99_ms  bytes/frm      fps extra";

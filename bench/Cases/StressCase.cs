@@ -38,7 +38,8 @@ public sealed class StressCase : IBenchCase
         }
     }
 
-    private static BenchResult Run(BenchSettings settings, int walkers, string root)
+    /// <summary>One run of <paramref name="walkers"/> agents in the generated house already written into <paramref name="root"/>.</summary>
+    public static BenchResult Run(BenchSettings settings, int walkers, string root)
     {
         var log = new Engine.Logging.CapturingLogSink();
         var host = new HeadlessHost(new WorldOptions { Seed = 5, ContentRoot = root, Assemblies = SceneWorlds.GameAssemblies, LogSink = log });

@@ -18,14 +18,17 @@ public static class BigHouse
 
     private const float RoomSide = 4f;
 
+    /// <summary>Officers the house's spawn table sends.</summary>
+    public const int Officers = 13;
+
     /// <summary>The generated house's resource path.</summary>
     public static string StagePath => "Stages/Stage_" + StageNumber.ToString("D3", System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The plan: rooms in a square, a door through every inner wall, two entrances, a piece of furniture
-    /// and the body in the far corner, officers from four sides.</summary>
+    /// and the body in a middle room, officers from four sides over the heaviest stage's length.</summary>
     public static HousePlan Plan(int side)
     {
-        var plan = new HousePlan { stageSeconds = 60f, yard = 5f };
+        var plan = new HousePlan { stageSeconds = 75f, yard = 5f };
         for (var z = 0; z < side; z++)
         {
             for (var x = 0; x < side; x++)
@@ -58,7 +61,8 @@ public static class BigHouse
         var far = side * RoomSide;
         plan.doors.Add(new HouseDoor { name = "FrontDoor", at = new Vector2(2f, 0f) });
         plan.doors.Add(new HouseDoor { name = "BackDoor", at = new Vector2(far - 2f, far) });
-        plan.body = new HousePiece { at = new Vector2(far - 1.2f, far - 2f), turn = 90 };
+        // In a middle room, so that officers from every side search their way in, as in the shipped houses.
+        plan.body = new HousePiece { at = new Vector2((side / 2 * RoomSide) - 2f, (side / 2 * RoomSide) - 2f), turn = 90 };
         plan.items.Add(new HousePiece { template = "Weapons/Bat", at = new Vector2(RoomSide + 2f, 1f) });
         plan.items.Add(new HousePiece { template = "Weapons/FryingPan", at = new Vector2(far - 1f, 1f) });
         // Against the first room's west wall, between its two doors and clear of their reach, so none opens as the stage starts.
@@ -68,10 +72,12 @@ public static class BigHouse
         plan.spawnPoints.Add(new HouseSpawnPoint { name = "Back", at = new Vector2(far - 2f, far + 3.5f) });
         plan.spawnPoints.Add(new HouseSpawnPoint { name = "West", at = new Vector2(-3.5f, far / 2) });
         plan.spawnPoints.Add(new HouseSpawnPoint { name = "East", at = new Vector2(far + 3.5f, far / 2) });
+        // As many officers as the heaviest shipped stage sends, over as long, from all four sides in turn: enough
+        // that they spread through the rooms searching rather than one finding the body while the rest wait.
         string[] points = ["Front", "Back", "West", "East"];
-        for (var i = 0; i < 4; i++)
+        for (var i = 0; i < Officers; i++)
         {
-            plan.spawns.Add(new HouseSpawn { seconds = 3f + (i * 9f), point = points[i], policeType = PoliceType.Normal });
+            plan.spawns.Add(new HouseSpawn { seconds = 3f + (i * 5f), point = points[i % points.Length], policeType = PoliceType.Normal });
         }
 
         return plan;

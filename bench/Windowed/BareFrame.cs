@@ -337,12 +337,26 @@ internal sealed unsafe class BareFrame : IDisposable
         var total = lines.Count * size;
         var (column, row) = Place(label.Alignment);
         var top = row switch { 0 => 0f, 1 => (height - total) * 0.5f, _ => height - total };
+        var ring = label.Outline * scaleY;
+        var ringColor = RaylibRenderer.ToRay(label.OutlineColor with { A = label.OutlineColor.A * c.Color.A });
         for (var i = 0; i < lines.Count; i++)
         {
             var line = label.Text.AsSpan(lines[i].Start, lines[i].Length);
             var lineWidth = _font.Measure(line, size);
             var left = column switch { 0 => 0f, 1 => (width - lineWidth) * 0.5f, _ => width - lineWidth };
-            _ui.Add(new UiStep(null, new Text(Utf8(line), topLeft, new Vector2(-left, -(top + i * size)), rotation, size, RaylibRenderer.ToRay(c.Color))));
+            var utf8 = Utf8(line);
+            var origin = new Vector2(-left, -(top + i * size));
+            if (ring >= 0.5f)
+            {
+                // The renderer's ring: eight copies of the line round it, drawn first.
+                for (var k = 0; k < 8; k++)
+                {
+                    var (sin, cos) = MathF.SinCos(k * MathF.PI / 4f);
+                    _ui.Add(new UiStep(null, new Text(utf8, topLeft, origin - (new Vector2(cos, sin) * ring), rotation, size, ringColor)));
+                }
+            }
+
+            _ui.Add(new UiStep(null, new Text(utf8, topLeft, origin, rotation, size, RaylibRenderer.ToRay(c.Color))));
         }
     }
 

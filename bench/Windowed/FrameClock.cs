@@ -51,6 +51,19 @@ internal sealed class FrameClock(int capacity)
         _workFrames++;
     }
 
+    private (int Count, double TotalMs, long Allocated, int AllocatedFrames, double WorkMs, int WorkFrames) _roundStart;
+
+    /// <summary>Marks where a round begins, so that <see cref="DropRound"/> can take it back.</summary>
+    public void BeginRound() => _roundStart = (Count, TotalMs, _allocated, _allocatedFrames, _workMs, _workFrames);
+
+    /// <summary>Forgets the frames since <see cref="BeginRound"/>: a round that ran into something not measured
+    /// (a stage's end panel).</summary>
+    public void DropRound()
+    {
+        (Count, TotalMs, _allocated, _allocatedFrames, _workMs, _workFrames) = _roundStart;
+        _last = 0;
+    }
+
     /// <summary>Closes the round's last frame right after its loop returned; the next round starts afresh.</summary>
     public void EndRound()
     {

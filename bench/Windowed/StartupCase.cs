@@ -19,7 +19,7 @@ public sealed class StartupCase : IBenchCase
 
     public IEnumerable<BenchResult> Run(BenchSettings settings)
     {
-        if (!DisplayCheck.CanOpenWindow(out var reason))
+        if (!DisplayWait.CanOpenWindow(out var reason))
         {
             yield return new BenchResult { Case = Name, Kind = "process", Note = "skipped: " + reason };
             yield break;

@@ -23,6 +23,20 @@ public sealed class WindowedSceneCase(string name, string scene, params (int Wid
     /// (a stage started, officers on their way); gives null, or why the case cannot go on.</summary>
     public Func<DesktopHost, World, string?>? SetUp { get; init; }
 
+    /// <summary>True while the world shows what is measured and will for a round more (a stage in play, not its
+    /// end panel); checked before and after each engine round. Null: always.</summary>
+    public Func<World, bool>? Measurable { get; init; }
+
+    /// <summary>Brings the world back to what is measured when <see cref="Measurable"/> says it is not (the stage
+    /// opened again); its frames are not measured. Gives null, or why the case cannot go on.</summary>
+    public Func<DesktopHost, World, string?>? Again { get; init; }
+
+    /// <summary>Read the bare loop's frame from one with particles in it (waiting up to <see cref="ParticleWaitFrames"/>
+    /// after the warm-up), so that both loops draw them.</summary>
+    public bool WithParticles { get; init; }
+
+    public const int ParticleWaitFrames = 1200;
+
     /// <summary>Engine and bare rounds alternate this many times.</summary>
     public const int Rounds = 20;
 
@@ -32,7 +46,7 @@ public sealed class WindowedSceneCase(string name, string scene, params (int Wid
 
     public IEnumerable<BenchResult> Run(BenchSettings settings)
     {
-        if (!DisplayCheck.CanOpenWindow(out var reason))
+        if (!DisplayWait.CanOpenWindow(out var reason))
         {
             yield return Skipped(Name, "skipped: " + reason);
             yield break;
@@ -90,6 +104,16 @@ public sealed class WindowedSceneCase(string name, string scene, params (int Wid
 
         var warmUp = Math.Max(1, settings.WindowWarmUpFrames);
         host.Run(warmUp);
+        for (var i = 0; WithParticles && i < ParticleWaitFrames && host.Renderer!.LastParticleQuads == 0; i++)
+        {
+            if (Measurable?.Invoke(world) == false && Again?.Invoke(host, world) is { } why)
+            {
+                return [Skipped(label, "skipped: " + why)];
+            }
+
+            host.Run(1);
+        }
+
         using var bare = new BareFrame(world, host.Fit, world.Log);
         // Counted on the frame the bare loop was read from: in a running stage what is drawn changes as it goes.
         var particlesRead = host.Renderer!.LastParticleQuads;
@@ -102,12 +126,43 @@ public sealed class WindowedSceneCase(string name, string scene, params (int Wid
         var plain = new FrameClock(perRound * Rounds);
         Action started = engine.FrameStarted;
         Action done = engine.WorkDone;
-        for (var round = 0; round < Rounds; round++)
+        var (kept, dropped, reopened) = (0, 0, 0);
+        for (var attempt = 0; kept < Rounds && attempt < Rounds * 3; attempt++)
         {
+            if (Measurable?.Invoke(world) == false)
+            {
+                if (Again?.Invoke(host, world) is { } why)
+                {
+                    return [Skipped(label, "skipped: " + why)];
+                }
+
+                reopened++;
+            }
+
+            engine.BeginRound();
             host.Run(perRound, null, started, done);
             engine.EndRound();
+            if (Measurable?.Invoke(world) == false)
+            {
+                // It ended inside the round (a game over): its frames are partly the panel's.
+                engine.DropRound();
+                dropped++;
+                continue;
+            }
+
+            kept++;
             Loop(bare, plain, perRound);
             plain.EndRound();
+        }
+
+        if (Environment.GetEnvironmentVariable("HUSHHOUSE_BENCH_SHOTS") is { Length: > 0 } shots)
+        {
+            // To see that both loops draw the same thing: the bare frame as read, and the engine's next frame.
+            host.Run(1, Path.Combine(shots, label + ".png"));
+            Raylib.BeginDrawing();
+            bare.Draw();
+            host.SaveShot(Path.Combine(shots, label + "-bare.png"));
+            Raylib.EndDrawing();
         }
 
         var draws = singleRead == bare.SingleDraws && instancedRead == bare.InstancedBatches && particlesRead == bare.ParticleQuads
@@ -116,6 +171,10 @@ public sealed class WindowedSceneCase(string name, string scene, params (int Wid
         var window = string.Create(CultureInfo.InvariantCulture,
             $"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} on a {Raylib.GetMonitorWidth(Raylib.GetCurrentMonitor())}x{Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor())} screen");
         var problems = SceneWorlds.Problems(log);
+        if (Measurable is not null)
+        {
+            draws += $"; {kept} rounds kept, {dropped} dropped at the stage's end, opened again {reopened} times";
+        }
 
         var engineResult = Result(label, engine, $"scene {scene}, {window}, vsync off, no cap, MSAA 4x; {draws}" +
             (problems.Length > 0 ? "; logged: " + problems : ""));
