@@ -56,7 +56,45 @@ public sealed partial class HouseEditor
     public string? RedoLabel => _redo.Count > 0 ? _redo[^1].Label : null;
 
     /// <summary>The problems on one piece.</summary>
-    public IEnumerable<PlanProblem> ProblemsOf(PieceRef piece) => Problems.Where(p => p.Piece == piece);
+    public IEnumerable<PlanProblem> ProblemsOf(PieceRef piece) => Problems.Where(p => p.Piece == piece || (piece.Kind == PieceKind.SpawnPoint
+        && p.Piece.Kind == PieceKind.Spawn && piece.Index < Document.SpawnPoints.Count && p.Piece.Index < Document.Spawns.Count
+        && Document.Spawns[p.Piece.Index].Point == Document.SpawnPoints[piece.Index].Name));
+
+    /// <summary>What a player calls a piece: a room, door or gate by its name, the rest by their kind.</summary>
+    public string NameOf(PieceRef piece)
+    {
+        var d = Document;
+        return piece.Kind switch
+        {
+            PieceKind.Room when piece.Index < d.Rooms.Count => Named(d.Rooms[piece.Index].Name, "the room"),
+            PieceKind.Door when piece.Index < d.Doors.Count => Named(d.Doors[piece.Index].Name, "the door"),
+            PieceKind.Furniture when piece.Index < d.Furniture.Count => Short(d.Furniture[piece.Index].Template),
+            PieceKind.Item when piece.Index < d.Items.Count => Short(d.Items[piece.Index].Template),
+            PieceKind.Body => "the body",
+            PieceKind.PlayerStart => "the player's start",
+            PieceKind.LeavePoint => "the leave point",
+            PieceKind.SpawnPoint when piece.Index < d.SpawnPoints.Count => Named(d.SpawnPoints[piece.Index].Name, "the gate"),
+            PieceKind.Spawn when piece.Index < d.Spawns.Count => OfficerName(d.Spawns[piece.Index]),
+            _ => "the house",
+        };
+    }
+
+    /// <summary>The gate an officer's problem is about, so that the plan rings the gate a player can pick.</summary>
+    public PieceRef? GateOf(PieceRef piece)
+    {
+        if (piece.Kind != PieceKind.Spawn || piece.Index >= Document.Spawns.Count)
+        {
+            return null;
+        }
+
+        var i = Document.SpawnPoints.FindIndex(p => p.Name == Document.Spawns[piece.Index].Point);
+        return i < 0 ? null : new PieceRef(PieceKind.SpawnPoint, i);
+    }
+
+    private static string Named(string name, string otherwise) => name.Length > 0 ? name : otherwise;
+
+    private static string OfficerName(PlanSpawn s) =>
+        $"the officer at {s.Seconds.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture)} s through {s.Point}";
 
     /// <summary>An empty house: a stage of 60 s, no rooms yet, the leave point and start where a first room will be.</summary>
     public static PlanDocument NewHouse() => new() { LeavePoint = new Vector2(0, -3), PlayerStart = new PlanPlace { At = new Vector2(1, 1) } };
@@ -630,5 +668,9 @@ public sealed partial class HouseEditor
         _ => true,
     };
 
-    private void Recheck() => Problems = PlanProblems.FromRules(HouseRules.Check(Document.ToHousePlan(), PlanProblems.File, _content));
+    // An officer is no thing a player can point at on the plan: its problem says which gate it comes through and when.
+    private void Recheck() => Problems = PlanProblems.FromRules(HouseRules.Check(Document.ToHousePlan(), PlanProblems.File, _content))
+        .ConvertAll(p => p.Piece.Kind == PieceKind.Spawn && p.Piece.Index < Document.Spawns.Count ? p with { Thing = Capital(NameOf(p.Piece)) } : p);
+
+    private static string Capital(string s) => s.Length == 0 ? s : char.ToUpperInvariant(s[0]) + s[1..];
 }

@@ -46,6 +46,11 @@ public sealed partial class HouseEditorScreen
         {
             var r = d.Rooms[i].Rect;
             var bad = e.ProblemsOf(new PieceRef(PieceKind.Room, i)).Any();
+            if (e.Selection == new PieceRef(PieceKind.Room, i))
+            {
+                Box(r.X0 - 0.3f, r.Z0 - 0.3f, r.X1 + 0.3f, r.Z1 + 0.3f, Gold);
+            }
+
             if (bad)
             {
                 Box(r.X0 - 0.15f, r.Z0 - 0.15f, r.X1 + 0.15f, r.Z1 + 0.15f, Bad);
@@ -73,6 +78,12 @@ public sealed partial class HouseEditorScreen
             var p = layout.Doors[i];
             var half = HouseLayout.OpeningWidth / 2;
             var colour = e.ProblemsOf(new PieceRef(PieceKind.Door, i)).Any() ? Bad : p.Rooms.Count == 1 ? Gold : Hex(0xA0522D);
+            if (e.Selection == new PieceRef(PieceKind.Door, i))
+            {
+                // An entrance is gold already: a picked door is ringed in white, wider than the wall.
+                Box(p.At.X - half - 0.2f, p.At.Y - half - 0.2f, p.At.X + half + 0.2f, p.At.Y + half + 0.2f, Cream);
+            }
+
             if (p.AlongX)
             {
                 Box(p.At.X - half, p.At.Y - 0.12f, p.At.X + half, p.At.Y + 0.12f, colour);
@@ -123,15 +134,34 @@ public sealed partial class HouseEditorScreen
         _status.Text = $"{d.StageSeconds:0} s · {d.Rooms.Count} rooms · {d.Spawns.Count} officers · " +
             (e.Passes ? "breaks no rule" : $"{e.Problems.Count} problem{(e.Problems.Count == 1 ? "" : "s")}") + (_session.Unsaved ? " · unsaved" : "") +
             (CheckMarks.Label(d) is string mark ? " · " + mark : "");
+        _problems.Text = _message.Length > 0 ? _message : ProblemsLine(e);
+        _message = "";
+    }
+
+    // The line has room for two problems; the rest are reached one at a time by tapping it, so every one is seen.
+    private string ProblemsLine(HouseEditor e)
+    {
+        static string Say(PlanProblem p) => (p.Thing.Length > 0 ? p.Thing + ": " : "") + p.Sentence;
+        if (_problemAt >= 0 && (_problemVersion != e.Version || _problemAt >= e.Problems.Count))
+        {
+            _problemAt = -1;
+        }
+
+        if (_problemAt >= 0)
+        {
+            return $"Problem {_problemAt + 1} of {e.Problems.Count} (tap for the next): {Say(e.Problems[_problemAt])}";
+        }
+
         var shown = e.Selection is PieceRef sel ? e.ProblemsOf(sel).ToList() : [];
         if (shown.Count == 0)
         {
-            shown = e.Problems.Take(2).ToList();
+            shown = e.Problems.ToList();
         }
 
-        _problems.Text = _message.Length > 0 ? _message : shown.Count > 0 ? string.Join("\n", shown.Select(p => (p.Thing.Length > 0 ? p.Thing + ": " : "") + p.Sentence))
-            : e.Selection is { Kind: PieceKind.SpawnPoint } g ? GateHint(d, g.Index) : ToolHint();
-        _message = "";
+        shown = shown.Take(2).ToList();
+        var more = e.Problems.Count - shown.Count;
+        return shown.Count > 0 ? string.Join("\n", shown.Select(Say)) + (more > 0 ? $"\n{more} more: tap here to go through every problem" : "")
+            : e.Selection is { Kind: PieceKind.SpawnPoint } g ? GateHint(e.Document, g.Index) : ToolHint();
     }
 
     private static string GateHint(PlanDocument d, int gate)
@@ -158,13 +188,14 @@ public sealed partial class HouseEditorScreen
     {
         var e = _session!.Editor;
         var foot = e.Footprint(p, path);
+        if (e.Selection == piece)
+        {
+            Box(foot.X0 - 0.2f, foot.Z0 - 0.2f, foot.X1 + 0.2f, foot.Z1 + 0.2f, Gold);
+        }
+
         if (e.ProblemsOf(piece).Any())
         {
             Box(foot.X0 - 0.1f, foot.Z0 - 0.1f, foot.X1 + 0.1f, foot.Z1 + 0.1f, Bad);
-        }
-        else if (e.Selection == piece)
-        {
-            Box(foot.X0 - 0.1f, foot.Z0 - 0.1f, foot.X1 + 0.1f, foot.Z1 + 0.1f, Gold);
         }
 
         Box(foot.X0, foot.Z0, foot.X1, foot.Z1, colour);
@@ -175,6 +206,11 @@ public sealed partial class HouseEditorScreen
     {
         var e = _session!.Editor;
         var ring = e.ProblemsOf(piece).Any() ? Bad : e.Selection == piece ? Gold : Cream;
+        if (e.Selection == piece)
+        {
+            Box(at.X - 0.5f, at.Y - 0.5f, at.X + 0.5f, at.Y + 0.5f, Gold);
+        }
+
         Box(at.X - 0.35f, at.Y - 0.35f, at.X + 0.35f, at.Y + 0.35f, ring);
         Box(at.X - 0.25f, at.Y - 0.25f, at.X + 0.25f, at.Y + 0.25f, colour);
         Text(name, at + new Vector2(0, 0.65f), 22, Cream);

@@ -199,6 +199,53 @@ public sealed class HouseEditorScreenTests : IDisposable
     }
 
     [Fact]
+    public void Every_problem_is_reached_by_tapping_its_line_and_a_deleted_room_is_named_with_the_way_back()
+    {
+        Press("New");
+        var e = _screen.Session!.Editor;
+        Press("Room");
+        Drag(new Vector2(150, 620), new Vector2(275, 745));
+        var problems = e.Problems.Select(p => p.ToString()).ToList();
+        Assert.True(problems.Count > 2, string.Join("\n", problems));
+        // The room just drawn is picked: its own problem first, then how many others wait beyond the line.
+        Assert.Equal(new PieceRef(PieceKind.Room, 0), e.Selection);
+        var own = Assert.Single(e.ProblemsOf(new PieceRef(PieceKind.Room, 0)));
+        Assert.Contains($"{own}\n{problems.Count - 1} more: tap here to go through every problem", Labels());
+
+        // One tap a problem, in the rules' order, and then round again to the first.
+        var seen = new List<string>();
+        for (var i = 0; i <= problems.Count; i++)
+        {
+            Press("Problems");
+            seen.Add(Assert.Single(Labels(), l => l.StartsWith("Problem ", StringComparison.Ordinal)));
+        }
+
+        for (var i = 0; i < problems.Count; i++)
+        {
+            Assert.Equal($"Problem {i + 1} of {problems.Count} (tap for the next): {problems[i]}", seen[i]);
+        }
+
+        Assert.Equal(seen[0], seen[^1]);
+        var roomProblem = e.Problems.ToList().FindIndex(p => p.Piece.Kind == PieceKind.Room);
+        Assert.True(roomProblem >= 0);
+        for (var i = 0; i < roomProblem; i++)
+        {
+            Press("Problems");
+        }
+
+        Assert.Equal(new PieceRef(PieceKind.Room, 0), e.Selection);
+
+        Press("Delete");
+        Assert.Empty(e.Document.Rooms);
+        Assert.Contains(Labels(), l => l == "Deleted Room1: Undo brings it back");
+        Press("Floor");
+        Assert.Contains(Labels(), l => l == "Floor colours a room's floor: pick a room first");
+        Press("Undo");
+        Assert.Single(e.Document.Rooms);
+        Assert.Empty(_w.Errors);
+    }
+
+    [Fact]
     public void A_long_list_pages_eight_houses_at_a_time_and_delete_asks_first()
     {
         for (var i = 0; i < 10; i++)
