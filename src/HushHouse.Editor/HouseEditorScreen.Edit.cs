@@ -301,14 +301,19 @@ public sealed partial class HouseEditorScreen
 
         if (keys.WentDown(Key.Q))
         {
-            _zoom = MathF.Min(_zoom * 1.25f, 200f);
-            _drawnVersion = -1;
+            Zoom(1.25f);
         }
         else if (keys.WentDown(Key.E))
         {
-            _zoom = MathF.Max(_zoom / 1.25f, 15f);
-            _drawnVersion = -1;
+            Zoom(1 / 1.25f);
         }
+    }
+
+    // The plan is drawn anew at the new scale, its grid and labels with it.
+    private void Zoom(float factor)
+    {
+        _zoom = Math.Clamp(_zoom * factor, 15f, 200f);
+        _drawnVersion = -1;
     }
 
     private void ReadPointer()

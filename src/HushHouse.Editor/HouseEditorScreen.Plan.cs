@@ -42,6 +42,8 @@ public sealed partial class HouseEditorScreen
             Box(layout.Yard.X0, layout.Yard.Z0, layout.Yard.X1, layout.Yard.Z1, Yard);
         }
 
+        GridLines();
+
         for (var i = 0; i < d.Rooms.Count; i++)
         {
             var r = d.Rooms[i].Rect;
@@ -58,6 +60,10 @@ public sealed partial class HouseEditorScreen
 
             Box(r.X0, r.Z0, r.X1, r.Z1, d.Rooms[i].Floor is Color c && c.A > 0 ? c : Floors[0]);
             Text(d.Rooms[i].Name, r.Center, 26, ButtonText);
+            if (e.Selection == new PieceRef(PieceKind.Room, i))
+            {
+                Text(Size(r), new Vector2(r.Center.X, r.Z0 + (30f / _zoom)), 24, ButtonText);
+            }
         }
 
         foreach (var w in layout.Walls)
@@ -129,6 +135,10 @@ public sealed partial class HouseEditorScreen
         if (_pressAt is Vector2 from && _tool == Tool.Room)
         {
             Box(MathF.Min(from.X, _dragNow.X), MathF.Min(from.Y, _dragNow.Y), MathF.Max(from.X, _dragNow.X), MathF.Max(from.Y, _dragNow.Y), new Color(1, 1, 1, 0.5f));
+            var drawn = new HouseRect(
+                MathF.Round(MathF.Min(from.X, _dragNow.X) / HouseEditor.Grid) * HouseEditor.Grid, MathF.Round(MathF.Min(from.Y, _dragNow.Y) / HouseEditor.Grid) * HouseEditor.Grid,
+                MathF.Round(MathF.Max(from.X, _dragNow.X) / HouseEditor.Grid) * HouseEditor.Grid, MathF.Round(MathF.Max(from.Y, _dragNow.Y) / HouseEditor.Grid) * HouseEditor.Grid);
+            Text(Size(drawn), drawn.Center, 28, ButtonText);
         }
 
         _status.Text = $"{d.StageSeconds:0} s · {d.Rooms.Count} rooms · {d.Spawns.Count} officers · " +
@@ -162,6 +172,41 @@ public sealed partial class HouseEditorScreen
         var more = e.Problems.Count - shown.Count;
         return shown.Count > 0 ? string.Join("\n", shown.Select(Say)) + (more > 0 ? $"\n{more} more: tap here to go through every problem" : "")
             : e.Selection is { Kind: PieceKind.SpawnPoint } g ? GateHint(e.Document, g.Index) : ToolHint();
+    }
+
+    private static string Size(HouseRect r) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{r.Size.X:0.#} × {r.Size.Y:0.#} m");
+
+    // Metre lines over the part of the plan in view, every fifth stronger and numbered along the bottom and the left,
+    // so sizes can be read off without picking anything; zoomed far out only the fifth lines remain.
+    private void GridLines()
+    {
+        var (bottom, top) = PlanSpan();
+        var low = ToMetres(new Vector2(0, bottom));
+        var high = ToMetres(new Vector2(_canvas.Size.X, top));
+        var step = _zoom >= 20f ? 1f : 5f;
+        var thin = 1.5f / _zoom;
+        var faint = new Color(1, 1, 1, 0.12f);
+        var strong = new Color(1, 1, 1, 0.28f);
+        for (var x = MathF.Ceiling(low.X / step) * step; x <= high.X; x += step)
+        {
+            var major = MathF.Abs(x % 5f) < 1e-3f;
+            Box(x - thin, low.Y, x + thin, high.Y, major ? strong : faint);
+            if (major)
+            {
+                Text(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{x:0} m"), new Vector2(x, low.Y + (18f / _zoom)), 20, Cream);
+            }
+        }
+
+        for (var z = MathF.Ceiling(low.Y / step) * step; z <= high.Y; z += step)
+        {
+            var major = MathF.Abs(z % 5f) < 1e-3f;
+            Box(low.X, z - thin, high.X, z + thin, major ? strong : faint);
+            if (major)
+            {
+                Text(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{z:0} m"), new Vector2(low.X + (40f / _zoom), z), 20, Cream);
+            }
+        }
     }
 
     private static string GateHint(PlanDocument d, int gate)

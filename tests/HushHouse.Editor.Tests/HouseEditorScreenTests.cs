@@ -209,6 +209,7 @@ public sealed class HouseEditorScreenTests : IDisposable
         Assert.True(problems.Count > 2, string.Join("\n", problems));
         // The room just drawn is picked: its own problem first, then how many others wait beyond the line.
         Assert.Equal(new PieceRef(PieceKind.Room, 0), e.Selection);
+        Assert.Contains("5 × 5 m", Labels());
         var own = Assert.Single(e.ProblemsOf(new PieceRef(PieceKind.Room, 0)));
         Assert.Contains($"{own}\n{problems.Count - 1} more: tap here to go through every problem", Labels());
 
