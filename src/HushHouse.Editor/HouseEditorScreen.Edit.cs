@@ -318,6 +318,18 @@ public sealed partial class HouseEditorScreen
 
     private void ReadPointer()
     {
+        // The wheel zooms about the pointer: the metre under it stays under it, as in any map on a desktop.
+        if (World.Input.Wheel != 0f)
+        {
+            var at = World.Input.WheelAt / MathF.Max(_canvas.Scale, 1e-3f);
+            if (InPlan(at))
+            {
+                var under = ToMetres(at);
+                Zoom(MathF.Pow(1.25f, World.Input.Wheel));
+                _pan = under - ((at - Middle()) / _zoom);
+            }
+        }
+
         foreach (var touch in World.Input.Touches)
         {
             if (touch.FingerId != 0)

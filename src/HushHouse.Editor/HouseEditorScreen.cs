@@ -12,7 +12,7 @@ namespace HushHouse.Editor;
 /// built in code on one canvas in the game's colours. The plan is drawn with plain UI rectangles (metres mapped to
 /// canvas units by the zoom and the pan) and redrawn whenever the editor's version, the view or the selection moves.
 /// Mouse: the left button is the finger; a tool acts where it lands, the select tool picks, drags and resizes, a drag
-/// on empty ground pans. Keys: Ctrl+Z / Ctrl+Y undo and redo, R turns, Backspace deletes, arrows pan, Q / E zoom,
+/// on empty ground pans, the wheel zooms about the pointer. Keys: Ctrl+Z / Ctrl+Y undo and redo, R turns, Backspace deletes, arrows pan, Q / E zoom,
 /// Escape goes back to the list.
 /// </summary>
 public sealed partial class HouseEditorScreen : Component

@@ -247,6 +247,46 @@ public sealed class HouseEditorScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_wheel_zooms_about_the_pointer_and_only_over_the_plan()
+    {
+        var wheel = new Wheel();
+        _w.World.Input.WheelSource = wheel;
+        Press("New");
+        var e = _screen.Session!.Editor;
+        Press("Room");
+        Drag(new Vector2(150, 620), new Vector2(275, 745));
+        var before = Assert.Single(e.Document.Rooms).At;
+        Press("Undo");
+
+        // Over the tools the wheel does nothing; over the plan one notch is a fifth more, about the pointer.
+        wheel.Turn(1, Centre("Undo"));
+        _w.Frame();
+        wheel.Turn(1, new Vector2(150, 620));
+        _w.Frame();
+        Drag(new Vector2(150, 620), new Vector2(275, 745));
+        var room = Assert.Single(e.Document.Rooms);
+        Assert.Equal(before, room.At);
+        Assert.Equal(new Vector2(4, 4), room.Size);
+        Assert.Empty(_w.Errors);
+    }
+
+    private sealed class Wheel : IWheelSource
+    {
+        private float _notches;
+        private Vector2 _at;
+
+        public void Turn(float notches, Vector2 at) => (_notches, _at) = (notches, at);
+
+        public float Poll(out Vector2 pointer)
+        {
+            pointer = _at;
+            var n = _notches;
+            _notches = 0;
+            return n;
+        }
+    }
+
+    [Fact]
     public void A_long_list_pages_eight_houses_at_a_time_and_delete_asks_first()
     {
         for (var i = 0; i < 10; i++)

@@ -16,7 +16,7 @@ namespace HushHouse.Desktop.Input;
 /// next. When the window loses focus every held finger is cancelled, and nothing is read until it has it again.
 /// An optional script plays on top; the fingers it uses take precedence over the device's.
 /// </summary>
-public sealed class DesktopTouchSource : ITouchSource
+public sealed class DesktopTouchSource : ITouchSource, IWheelSource
 {
     public const int MouseFingerId = 0;
     public const int VirtualFingerId = ScriptedTouchSource.VirtualFingerId;
@@ -43,6 +43,14 @@ public sealed class DesktopTouchSource : ITouchSource
     /// <summary>The world's UI, asked each frame whether a menu takes the keys (<see cref="UiSystem.TakeMenuKeys"/>),
     /// so they do not also drive the virtual finger; null: the keys always drive it.</summary>
     public UiSystem? Menus { get; set; }
+
+    // Outside the game view (the letterbox) the wheel turns nothing in it.
+    public float Poll(out Vector2 pointer)
+    {
+        var window = Raylib.GetMousePosition();
+        pointer = Fit.WindowToView(window);
+        return Fit.Contains(window) ? Raylib.GetMouseWheelMove() : 0f;
+    }
 
     public void Poll(List<Touch> touches)
     {
