@@ -7,6 +7,8 @@ using HushHouse.Engine.UI;
 namespace HushHouse.Editor.Tests;
 
 /// <summary>The houses scene driven headless through touches on its own buttons and plan, at 540 × 960.</summary>
+// The game has one one-off stage at a time: classes that play one, or assert that none plays, take turns.
+[Collection("one-off stage")]
 public sealed class HouseEditorScreenTests : IDisposable
 {
     private readonly EditorWorld _w = new();
