@@ -35,6 +35,7 @@ public sealed partial class HouseEditorScreen
         _drawing?.Destroy();
         // Under the plan, which is drawn before the bars: they hide what lies beyond its edges.
         _drawing = World.CreateObject("Drawing", _plan.Transform);
+        _labelsPlaced.Clear();
         var d = e.Document;
         var layout = new HouseLayout(d.ToHousePlan());
         if (d.Rooms.Count > 0)
@@ -59,7 +60,7 @@ public sealed partial class HouseEditorScreen
             }
 
             Box(r.X0, r.Z0, r.X1, r.Z1, d.Rooms[i].Floor is Color c && c.A > 0 ? c : Floors[0]);
-            Text(d.Rooms[i].Name, r.Center, 26, ButtonText);
+            PlanLabel(d.Rooms[i].Name, r.Center, 26, ButtonText, e.Selection == new PieceRef(PieceKind.Room, i));
             if (e.Selection == new PieceRef(PieceKind.Room, i))
             {
                 Text(Size(r), new Vector2(r.Center.X, r.Z0 + (30f / _zoom)), 24, ButtonText);
@@ -244,7 +245,18 @@ public sealed partial class HouseEditorScreen
         }
 
         Box(foot.X0, foot.Z0, foot.X1, foot.Z1, colour);
-        Text(name, foot.Center, 20, Cream);
+        if (piece.Kind == PieceKind.Furniture)
+        {
+            // A piece unturned has its back to the south and faces +z; the mark sits inside its front edge, so a
+            // bed or a sofa is turned to face the room and not the wall.
+            var turn = p.Turn * (MathF.PI / 180f);
+            var front = new Vector2(MathF.Sin(turn), MathF.Cos(turn));
+            var reach = (MathF.Abs(front.X) * foot.Size.X / 2) + (MathF.Abs(front.Y) * foot.Size.Y / 2);
+            var mark = foot.Center + (front * MathF.Max(0f, reach - 0.12f));
+            Box(mark.X - 0.09f, mark.Y - 0.09f, mark.X + 0.09f, mark.Y + 0.09f, Cream);
+        }
+
+        PlanLabel(name, foot.Center, 20, Cream, e.Selection == piece);
     }
 
     private void Point(PieceRef piece, Vector2 at, Color colour, string name)
@@ -258,7 +270,7 @@ public sealed partial class HouseEditorScreen
 
         Box(at.X - 0.35f, at.Y - 0.35f, at.X + 0.35f, at.Y + 0.35f, ring);
         Box(at.X - 0.25f, at.Y - 0.25f, at.X + 0.25f, at.Y + 0.25f, colour);
-        Text(name, at + new Vector2(0, 0.65f), 22, Cream);
+        PlanLabel(name, at + new Vector2(0, 0.65f), 22, Cream, e.Selection == piece);
     }
 
     private void Box(float x0, float z0, float x1, float z1, Color colour)
@@ -274,6 +286,33 @@ public sealed partial class HouseEditorScreen
         var image = o.Add<UiImage>();
         image.Color = colour;
         image.PointerTarget = false;
+    }
+
+    // Labels placed so far in this drawing (canvas units), so that the next one makes way for them.
+    private readonly List<(Vector2 Min, Vector2 Max)> _labelsPlaced = [];
+
+    // A piece's name moves up or down by its own height when it would cover an earlier one, and is left out when
+    // neither place is free: the piece is still drawn, and the picked piece's name is always shown.
+    private void PlanLabel(string text, Vector2 at, float size, Color colour, bool picked)
+    {
+        var p = ToCanvas(at);
+        var half = new Vector2(MathF.Min(300f, text.Length * size * 0.55f), size * 1.2f) / 2;
+        foreach (var shift in (ReadOnlySpan<float>)[0f, 1f, -1f])
+        {
+            var c = p + new Vector2(0, shift * half.Y * 2);
+            if (!_labelsPlaced.Exists(l => c.X - half.X < l.Max.X && l.Min.X < c.X + half.X && c.Y - half.Y < l.Max.Y && l.Min.Y < c.Y + half.Y))
+            {
+                _labelsPlaced.Add((c - half, c + half));
+                Text(text, ToMetres(c), size, colour);
+                return;
+            }
+        }
+
+        if (picked)
+        {
+            _labelsPlaced.Add((p - half, p + half));
+            Text(text, at, size, colour);
+        }
     }
 
     private void Text(string text, Vector2 at, float size, Color colour)

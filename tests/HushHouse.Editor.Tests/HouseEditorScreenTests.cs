@@ -272,6 +272,32 @@ public sealed class HouseEditorScreenTests : IDisposable
         Assert.Empty(_w.Errors);
     }
 
+    [Fact]
+    public void Two_pieces_on_one_spot_keep_their_names_apart()
+    {
+        Press("New");
+        var e = _screen.Session!.Editor;
+        Press("Room");
+        Drag(new Vector2(150, 620), new Vector2(275, 745));
+        Press("Furniture");
+        Tap(new Vector2(212, 682));
+        Tap(new Vector2(212, 682));
+        Assert.Equal(2, e.Document.Furniture.Count);
+        var name = e.Document.Furniture[0].Template;
+        List<Vector2> Places()
+        {
+            _w.World.Ui.UpdateLayout();
+            var labels = new List<UiLabel>();
+            _w.World.FindAllActive(labels);
+            return labels.Where(l => l.Text == name && l.SceneObject.Parent!.Name == "Drawing").Select(l => l.SceneObject.Get<UiRect>()!.ScreenCenter).ToList();
+        }
+
+        var places = Places();
+        Assert.Equal(2, places.Count);
+        Assert.NotEqual(places[0], places[1]);
+        Assert.Empty(_w.Errors);
+    }
+
     private sealed class Wheel : IWheelSource
     {
         private float _notches;
