@@ -36,6 +36,7 @@ public sealed partial class HouseEditorScreen
         // Under the plan, which is drawn before the bars: they hide what lies beyond its edges.
         _drawing = World.CreateObject("Drawing", _plan.Transform);
         _labelsPlaced.Clear();
+        _lateLabels.Clear();
         var d = e.Document;
         var layout = new HouseLayout(d.ToHousePlan());
         if (d.Rooms.Count > 0)
@@ -60,7 +61,7 @@ public sealed partial class HouseEditorScreen
             }
 
             Box(r.X0, r.Z0, r.X1, r.Z1, d.Rooms[i].Floor is Color c && c.A > 0 ? c : Floors[0]);
-            PlanLabel(d.Rooms[i].Name, r.Center, 26, ButtonText, e.Selection == new PieceRef(PieceKind.Room, i));
+            PlanLabel(d.Rooms[i].Name, r.Center, 26, ButtonText, e.Selection == new PieceRef(PieceKind.Room, i), late: true);
             if (e.Selection == new PieceRef(PieceKind.Room, i))
             {
                 Text(Size(r), new Vector2(r.Center.X, r.Z0 + (30f / _zoom)), 24, ButtonText);
@@ -122,6 +123,12 @@ public sealed partial class HouseEditorScreen
         {
             var times = string.Join(" ", d.Spawns.Where(s => s.Point == d.SpawnPoints[i].Name).Select(s => s.Seconds.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture) + "s"));
             Point(new PieceRef(PieceKind.SpawnPoint, i), d.SpawnPoints[i].At, Hex(0x1B2A4A), d.SpawnPoints[i].Name + (times.Length > 0 ? " " + times : ""));
+        }
+
+        // Rooms' names claimed their places first but are drawn last, over the furniture standing under them.
+        foreach (var (text, at, size, colour) in _lateLabels)
+        {
+            Text(text, at, size, colour);
         }
 
         var cross = ToMetres(Middle());
@@ -290,10 +297,11 @@ public sealed partial class HouseEditorScreen
 
     // Labels placed so far in this drawing (canvas units), so that the next one makes way for them.
     private readonly List<(Vector2 Min, Vector2 Max)> _labelsPlaced = [];
+    private readonly List<(string Text, Vector2 At, float Size, Color Colour)> _lateLabels = [];
 
     // A piece's name moves up or down by its own height when it would cover an earlier one, and is left out when
     // neither place is free: the piece is still drawn, and the picked piece's name is always shown.
-    private void PlanLabel(string text, Vector2 at, float size, Color colour, bool picked)
+    private void PlanLabel(string text, Vector2 at, float size, Color colour, bool picked, bool late = false)
     {
         var p = ToCanvas(at);
         var half = new Vector2(MathF.Min(300f, text.Length * size * 0.55f), size * 1.2f) / 2;
@@ -303,7 +311,7 @@ public sealed partial class HouseEditorScreen
             if (!_labelsPlaced.Exists(l => c.X - half.X < l.Max.X && l.Min.X < c.X + half.X && c.Y - half.Y < l.Max.Y && l.Min.Y < c.Y + half.Y))
             {
                 _labelsPlaced.Add((c - half, c + half));
-                Text(text, ToMetres(c), size, colour);
+                Place(text, ToMetres(c), size, colour, late);
                 return;
             }
         }
@@ -311,6 +319,18 @@ public sealed partial class HouseEditorScreen
         if (picked)
         {
             _labelsPlaced.Add((p - half, p + half));
+            Place(text, at, size, colour, late);
+        }
+    }
+
+    private void Place(string text, Vector2 at, float size, Color colour, bool late)
+    {
+        if (late)
+        {
+            _lateLabels.Add((text, at, size, colour));
+        }
+        else
+        {
             Text(text, at, size, colour);
         }
     }
