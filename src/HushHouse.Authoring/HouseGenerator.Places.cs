@@ -6,7 +6,7 @@ using HushHouse.Engine.Randomness;
 
 namespace HushHouse.Authoring;
 
-/// <summary>The generator's places in rooms: the start, the body, the furniture along the walls, the weapons, the officers' spawns and the colours.</summary>
+// The generator's places in rooms: the start, the body, the furniture along the walls, the weapons, the officers' spawns and the colours.
 public static partial class HouseGenerator
 {
     private sealed partial class Maker

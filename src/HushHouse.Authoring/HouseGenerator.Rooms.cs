@@ -6,7 +6,7 @@ using HushHouse.Engine.Randomness;
 
 namespace HushHouse.Authoring;
 
-/// <summary>The generator's rooms and doors: the layout in columns, the kinds by size, the tree of doors and its loops, the entrances and the body's room.</summary>
+// The generator's rooms and doors: the layout in columns, the kinds by size, the tree of doors and its loops, the entrances and the body's room.
 public static partial class HouseGenerator
 {
     private sealed partial class Maker

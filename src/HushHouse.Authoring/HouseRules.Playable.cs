@@ -8,7 +8,7 @@ using HushHouse.Game.Officers;
 using HushHouse.Game.Players;
 
 namespace HushHouse.Authoring;
-/// <summary>The rules of a house that can be played to both ends: one somebody can win and officers can lose.</summary>
+// The rules of a house that can be played to both ends: one somebody can win and officers can lose.
 public static partial class HouseRules
 {
     /// <summary>The stage name the rules build a plan under to walk the officers' ways; no file of it is written.</summary>

@@ -8,7 +8,7 @@ using HushHouse.Game.Officers;
 using HushHouse.Game.Players;
 
 namespace HushHouse.Authoring;
-/// <summary>The rules of the player's start: clear of doors' reach, weapons and furniture on the first frame.</summary>
+// The rules of the player's start: clear of doors' reach, weapons and furniture on the first frame.
 public static partial class HouseRules
 {
     /// <summary>The tuning data whose officers' speed the clock rule walks at.</summary>

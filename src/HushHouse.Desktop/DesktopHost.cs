@@ -155,6 +155,7 @@ public sealed class DesktopHost : IDisposable
         world.Renderer = _renderer;
         world.Input.Source = _touches;
         world.Input.DropSource = _drops;
+        world.Input.WheelSource = _touches;
         world.Keys.Source = _keys;
         world.Window = _window;
         _window.Refresh();
@@ -362,6 +363,7 @@ public sealed class DesktopHost : IDisposable
             _world.Renderer = null;
             _world.Input.Source = null;
             _world.Input.DropSource = null;
+            _world.Input.WheelSource = null;
             _world.Keys.Source = null;
             _world.Window = new Engine.Devices.HeadlessWindow();
             _world = null;

@@ -135,7 +135,11 @@ public sealed partial class HouseEditorScreen
     {
         if (_session?.Editor.Selection is PieceRef s)
         {
-            _session.Editor.Delete(s);
+            // Delete sits among the other buttons: a mis-tap is told what went and how it comes back.
+            var name = _session.Editor.NameOf(s);
+            _message = _session.Editor.Delete(s) ? $"Deleted {name}: Undo brings it back"
+                : $"{char.ToUpperInvariant(name[0])}{name[1..]} cannot be deleted, only moved";
+            _drawnVersion = -1;
         }
     }
 
@@ -146,7 +150,34 @@ public sealed partial class HouseEditorScreen
             var now = e.Document.Rooms[s.Index].Floor;
             var i = now is Color c ? Array.IndexOf(Floors, Floors.FirstOrDefault(f => PlanFormat.Hex(f) == PlanFormat.Hex(c))) : -1;
             e.SetFloor(s.Index, Floors[(i + 1) % Floors.Length]);
+            return;
         }
+
+        _message = _session?.Editor.Selection is PieceRef other
+            ? $"Floor colours a room's floor, and {_session.Editor.NameOf(other)} is picked: pick a room first"
+            : "Floor colours a room's floor: pick a room first";
+        _drawnVersion = -1;
+    }
+
+    // Each tap on the problems' line goes to the next problem: its piece is picked and brought to the plan's middle.
+    private void NextProblem()
+    {
+        if (_session?.Editor is not { } e || e.Problems.Count == 0)
+        {
+            return;
+        }
+
+        _problemAt = (_problemAt + 1) % e.Problems.Count;
+        _problemVersion = e.Version;
+        var piece = e.Problems[_problemAt].Piece;
+        var picked = e.GateOf(piece) ?? (piece.Kind is PieceKind.House or PieceKind.Spawn ? null : piece);
+        e.Selection = picked;
+        if (picked is PieceRef p && e.PositionOf(p) is Vector2 at)
+        {
+            _pan = p.Kind == PieceKind.Room ? at + (e.Document.Rooms[p.Index].Size / 2) : at;
+        }
+
+        _drawnVersion = -1;
     }
 
     // With a gate picked, Time ± moves its latest officer by a second; otherwise it changes the stage's length by 5 s.
@@ -270,18 +301,35 @@ public sealed partial class HouseEditorScreen
 
         if (keys.WentDown(Key.Q))
         {
-            _zoom = MathF.Min(_zoom * 1.25f, 200f);
-            _drawnVersion = -1;
+            Zoom(1.25f);
         }
         else if (keys.WentDown(Key.E))
         {
-            _zoom = MathF.Max(_zoom / 1.25f, 15f);
-            _drawnVersion = -1;
+            Zoom(1 / 1.25f);
         }
+    }
+
+    // The plan is drawn anew at the new scale, its grid and labels with it.
+    private void Zoom(float factor)
+    {
+        _zoom = Math.Clamp(_zoom * factor, 15f, 200f);
+        _drawnVersion = -1;
     }
 
     private void ReadPointer()
     {
+        // The wheel zooms about the pointer: the metre under it stays under it, as in any map on a desktop.
+        if (World.Input.Wheel != 0f)
+        {
+            var at = World.Input.WheelAt / MathF.Max(_canvas.Scale, 1e-3f);
+            if (InPlan(at))
+            {
+                var under = ToMetres(at);
+                Zoom(MathF.Pow(1.25f, World.Input.Wheel));
+                _pan = under - ((at - Middle()) / _zoom);
+            }
+        }
+
         foreach (var touch in World.Input.Touches)
         {
             if (touch.FingerId != 0)
@@ -341,6 +389,7 @@ public sealed partial class HouseEditorScreen
 
         _grabbed = e.PieceAt(at);
         e.Selection = _grabbed;
+        _problemAt = -1;
         if (_grabbed is PieceRef g)
         {
             _grabbedFrom = e.PositionOf(g) ?? at;

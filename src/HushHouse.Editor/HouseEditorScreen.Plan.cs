@@ -35,6 +35,8 @@ public sealed partial class HouseEditorScreen
         _drawing?.Destroy();
         // Under the plan, which is drawn before the bars: they hide what lies beyond its edges.
         _drawing = World.CreateObject("Drawing", _plan.Transform);
+        _labelsPlaced.Clear();
+        _lateLabels.Clear();
         var d = e.Document;
         var layout = new HouseLayout(d.ToHousePlan());
         if (d.Rooms.Count > 0)
@@ -42,17 +44,28 @@ public sealed partial class HouseEditorScreen
             Box(layout.Yard.X0, layout.Yard.Z0, layout.Yard.X1, layout.Yard.Z1, Yard);
         }
 
+        GridLines();
+
         for (var i = 0; i < d.Rooms.Count; i++)
         {
             var r = d.Rooms[i].Rect;
             var bad = e.ProblemsOf(new PieceRef(PieceKind.Room, i)).Any();
+            if (e.Selection == new PieceRef(PieceKind.Room, i))
+            {
+                Box(r.X0 - 0.3f, r.Z0 - 0.3f, r.X1 + 0.3f, r.Z1 + 0.3f, Gold);
+            }
+
             if (bad)
             {
                 Box(r.X0 - 0.15f, r.Z0 - 0.15f, r.X1 + 0.15f, r.Z1 + 0.15f, Bad);
             }
 
             Box(r.X0, r.Z0, r.X1, r.Z1, d.Rooms[i].Floor is Color c && c.A > 0 ? c : Floors[0]);
-            Text(d.Rooms[i].Name, r.Center, 26, ButtonText);
+            PlanLabel(d.Rooms[i].Name, r.Center, 26, ButtonText, e.Selection == new PieceRef(PieceKind.Room, i), late: true);
+            if (e.Selection == new PieceRef(PieceKind.Room, i))
+            {
+                Text(Size(r), new Vector2(r.Center.X, r.Z0 + (30f / _zoom)), 24, ButtonText);
+            }
         }
 
         foreach (var w in layout.Walls)
@@ -73,6 +86,12 @@ public sealed partial class HouseEditorScreen
             var p = layout.Doors[i];
             var half = HouseLayout.OpeningWidth / 2;
             var colour = e.ProblemsOf(new PieceRef(PieceKind.Door, i)).Any() ? Bad : p.Rooms.Count == 1 ? Gold : Hex(0xA0522D);
+            if (e.Selection == new PieceRef(PieceKind.Door, i))
+            {
+                // An entrance is gold already: a picked door is ringed in white, wider than the wall.
+                Box(p.At.X - half - 0.2f, p.At.Y - half - 0.2f, p.At.X + half + 0.2f, p.At.Y + half + 0.2f, Cream);
+            }
+
             if (p.AlongX)
             {
                 Box(p.At.X - half, p.At.Y - 0.12f, p.At.X + half, p.At.Y + 0.12f, colour);
@@ -106,6 +125,12 @@ public sealed partial class HouseEditorScreen
             Point(new PieceRef(PieceKind.SpawnPoint, i), d.SpawnPoints[i].At, Hex(0x1B2A4A), d.SpawnPoints[i].Name + (times.Length > 0 ? " " + times : ""));
         }
 
+        // Rooms' names claimed their places first but are drawn last, over the furniture standing under them.
+        foreach (var (text, at, size, colour) in _lateLabels)
+        {
+            Text(text, at, size, colour);
+        }
+
         var cross = ToMetres(Middle());
         var arm = 6f / _zoom;
         Box(cross.X - (4 * arm), cross.Y - (arm / 3), cross.X + (4 * arm), cross.Y + (arm / 3), new Color(1, 1, 1, 0.45f));
@@ -118,20 +143,78 @@ public sealed partial class HouseEditorScreen
         if (_pressAt is Vector2 from && _tool == Tool.Room)
         {
             Box(MathF.Min(from.X, _dragNow.X), MathF.Min(from.Y, _dragNow.Y), MathF.Max(from.X, _dragNow.X), MathF.Max(from.Y, _dragNow.Y), new Color(1, 1, 1, 0.5f));
+            var drawn = new HouseRect(
+                MathF.Round(MathF.Min(from.X, _dragNow.X) / HouseEditor.Grid) * HouseEditor.Grid, MathF.Round(MathF.Min(from.Y, _dragNow.Y) / HouseEditor.Grid) * HouseEditor.Grid,
+                MathF.Round(MathF.Max(from.X, _dragNow.X) / HouseEditor.Grid) * HouseEditor.Grid, MathF.Round(MathF.Max(from.Y, _dragNow.Y) / HouseEditor.Grid) * HouseEditor.Grid);
+            Text(Size(drawn), drawn.Center, 28, ButtonText);
         }
 
         _status.Text = $"{d.StageSeconds:0} s · {d.Rooms.Count} rooms · {d.Spawns.Count} officers · " +
             (e.Passes ? "breaks no rule" : $"{e.Problems.Count} problem{(e.Problems.Count == 1 ? "" : "s")}") + (_session.Unsaved ? " · unsaved" : "") +
             (CheckMarks.Label(d) is string mark ? " · " + mark : "");
+        _problems.Text = _message.Length > 0 ? _message : ProblemsLine(e);
+        _message = "";
+    }
+
+    // The line has room for two problems; the rest are reached one at a time by tapping it, so every one is seen.
+    private string ProblemsLine(HouseEditor e)
+    {
+        static string Say(PlanProblem p) => (p.Thing.Length > 0 ? p.Thing + ": " : "") + p.Sentence;
+        if (_problemAt >= 0 && (_problemVersion != e.Version || _problemAt >= e.Problems.Count))
+        {
+            _problemAt = -1;
+        }
+
+        if (_problemAt >= 0)
+        {
+            return $"Problem {_problemAt + 1} of {e.Problems.Count} (tap for the next): {Say(e.Problems[_problemAt])}";
+        }
+
         var shown = e.Selection is PieceRef sel ? e.ProblemsOf(sel).ToList() : [];
         if (shown.Count == 0)
         {
-            shown = e.Problems.Take(2).ToList();
+            shown = e.Problems.ToList();
         }
 
-        _problems.Text = _message.Length > 0 ? _message : shown.Count > 0 ? string.Join("\n", shown.Select(p => (p.Thing.Length > 0 ? p.Thing + ": " : "") + p.Sentence))
-            : e.Selection is { Kind: PieceKind.SpawnPoint } g ? GateHint(d, g.Index) : ToolHint();
-        _message = "";
+        shown = shown.Take(2).ToList();
+        var more = e.Problems.Count - shown.Count;
+        return shown.Count > 0 ? string.Join("\n", shown.Select(Say)) + (more > 0 ? $"\n{more} more: tap here to go through every problem" : "")
+            : e.Selection is { Kind: PieceKind.SpawnPoint } g ? GateHint(e.Document, g.Index) : ToolHint();
+    }
+
+    private static string Size(HouseRect r) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{r.Size.X:0.#} × {r.Size.Y:0.#} m");
+
+    // Metre lines over the part of the plan in view, every fifth stronger and numbered along the bottom and the left,
+    // so sizes can be read off without picking anything; zoomed far out only the fifth lines remain.
+    private void GridLines()
+    {
+        var (bottom, top) = PlanSpan();
+        var low = ToMetres(new Vector2(0, bottom));
+        var high = ToMetres(new Vector2(_canvas.Size.X, top));
+        var step = _zoom >= 20f ? 1f : 5f;
+        var thin = 1.5f / _zoom;
+        var faint = new Color(1, 1, 1, 0.12f);
+        var strong = new Color(1, 1, 1, 0.28f);
+        for (var x = MathF.Ceiling(low.X / step) * step; x <= high.X; x += step)
+        {
+            var major = MathF.Abs(x % 5f) < 1e-3f;
+            Box(x - thin, low.Y, x + thin, high.Y, major ? strong : faint);
+            if (major)
+            {
+                Text(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{x:0} m"), new Vector2(x, low.Y + (18f / _zoom)), 20, Cream);
+            }
+        }
+
+        for (var z = MathF.Ceiling(low.Y / step) * step; z <= high.Y; z += step)
+        {
+            var major = MathF.Abs(z % 5f) < 1e-3f;
+            Box(low.X, z - thin, high.X, z + thin, major ? strong : faint);
+            if (major)
+            {
+                Text(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{z:0} m"), new Vector2(low.X + (40f / _zoom), z), 20, Cream);
+            }
+        }
     }
 
     private static string GateHint(PlanDocument d, int gate)
@@ -158,26 +241,43 @@ public sealed partial class HouseEditorScreen
     {
         var e = _session!.Editor;
         var foot = e.Footprint(p, path);
+        if (e.Selection == piece)
+        {
+            Box(foot.X0 - 0.2f, foot.Z0 - 0.2f, foot.X1 + 0.2f, foot.Z1 + 0.2f, Gold);
+        }
+
         if (e.ProblemsOf(piece).Any())
         {
             Box(foot.X0 - 0.1f, foot.Z0 - 0.1f, foot.X1 + 0.1f, foot.Z1 + 0.1f, Bad);
         }
-        else if (e.Selection == piece)
-        {
-            Box(foot.X0 - 0.1f, foot.Z0 - 0.1f, foot.X1 + 0.1f, foot.Z1 + 0.1f, Gold);
-        }
 
         Box(foot.X0, foot.Z0, foot.X1, foot.Z1, colour);
-        Text(name, foot.Center, 20, Cream);
+        if (piece.Kind == PieceKind.Furniture)
+        {
+            // A piece unturned has its back to the south and faces +z; the mark sits inside its front edge, so a
+            // bed or a sofa is turned to face the room and not the wall.
+            var turn = p.Turn * (MathF.PI / 180f);
+            var front = new Vector2(MathF.Sin(turn), MathF.Cos(turn));
+            var reach = (MathF.Abs(front.X) * foot.Size.X / 2) + (MathF.Abs(front.Y) * foot.Size.Y / 2);
+            var mark = foot.Center + (front * MathF.Max(0f, reach - 0.12f));
+            Box(mark.X - 0.09f, mark.Y - 0.09f, mark.X + 0.09f, mark.Y + 0.09f, Cream);
+        }
+
+        PlanLabel(name, foot.Center, 20, Cream, e.Selection == piece);
     }
 
     private void Point(PieceRef piece, Vector2 at, Color colour, string name)
     {
         var e = _session!.Editor;
         var ring = e.ProblemsOf(piece).Any() ? Bad : e.Selection == piece ? Gold : Cream;
+        if (e.Selection == piece)
+        {
+            Box(at.X - 0.5f, at.Y - 0.5f, at.X + 0.5f, at.Y + 0.5f, Gold);
+        }
+
         Box(at.X - 0.35f, at.Y - 0.35f, at.X + 0.35f, at.Y + 0.35f, ring);
         Box(at.X - 0.25f, at.Y - 0.25f, at.X + 0.25f, at.Y + 0.25f, colour);
-        Text(name, at + new Vector2(0, 0.65f), 22, Cream);
+        PlanLabel(name, at + new Vector2(0, 0.65f), 22, Cream, e.Selection == piece);
     }
 
     private void Box(float x0, float z0, float x1, float z1, Color colour)
@@ -193,6 +293,46 @@ public sealed partial class HouseEditorScreen
         var image = o.Add<UiImage>();
         image.Color = colour;
         image.PointerTarget = false;
+    }
+
+    // Labels placed so far in this drawing (canvas units), so that the next one makes way for them.
+    private readonly List<(Vector2 Min, Vector2 Max)> _labelsPlaced = [];
+    private readonly List<(string Text, Vector2 At, float Size, Color Colour)> _lateLabels = [];
+
+    // A piece's name moves up or down by its own height when it would cover an earlier one, and is left out when
+    // neither place is free: the piece is still drawn, and the picked piece's name is always shown.
+    private void PlanLabel(string text, Vector2 at, float size, Color colour, bool picked, bool late = false)
+    {
+        var p = ToCanvas(at);
+        var half = new Vector2(MathF.Min(300f, text.Length * size * 0.55f), size * 1.2f) / 2;
+        foreach (var shift in (ReadOnlySpan<float>)[0f, 1f, -1f])
+        {
+            var c = p + new Vector2(0, shift * half.Y * 2);
+            if (!_labelsPlaced.Exists(l => c.X - half.X < l.Max.X && l.Min.X < c.X + half.X && c.Y - half.Y < l.Max.Y && l.Min.Y < c.Y + half.Y))
+            {
+                _labelsPlaced.Add((c - half, c + half));
+                Place(text, ToMetres(c), size, colour, late);
+                return;
+            }
+        }
+
+        if (picked)
+        {
+            _labelsPlaced.Add((p - half, p + half));
+            Place(text, at, size, colour, late);
+        }
+    }
+
+    private void Place(string text, Vector2 at, float size, Color colour, bool late)
+    {
+        if (late)
+        {
+            _lateLabels.Add((text, at, size, colour));
+        }
+        else
+        {
+            Text(text, at, size, colour);
+        }
     }
 
     private void Text(string text, Vector2 at, float size, Color colour)

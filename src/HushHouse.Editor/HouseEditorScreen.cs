@@ -12,7 +12,7 @@ namespace HushHouse.Editor;
 /// built in code on one canvas in the game's colours. The plan is drawn with plain UI rectangles (metres mapped to
 /// canvas units by the zoom and the pan) and redrawn whenever the editor's version, the view or the selection moves.
 /// Mouse: the left button is the finger; a tool acts where it lands, the select tool picks, drags and resizes, a drag
-/// on empty ground pans. Keys: Ctrl+Z / Ctrl+Y undo and redo, R turns, Backspace deletes, arrows pan, Q / E zoom,
+/// on empty ground pans, the wheel zooms about the pointer. Keys: Ctrl+Z / Ctrl+Y undo and redo, R turns, Backspace deletes, arrows pan, Q / E zoom,
 /// Escape goes back to the list.
 /// </summary>
 public sealed partial class HouseEditorScreen : Component
@@ -65,6 +65,8 @@ public sealed partial class HouseEditorScreen : Component
     private Vector2 _pan = new(6, 6); // the metre at the plan area's middle
     private int _drawnVersion = -1;
     private string _message = "";
+    private int _problemAt = -1; // the problem last gone to by a tap on the problems' line, for as long as the plan stays as it was
+    private int _problemVersion;
     private string? _browseFolder;
 
     /// <summary>Where "Open file" starts browsing (the home folder unless set; tests set one of their own).</summary>
@@ -265,8 +267,12 @@ public sealed partial class HouseEditorScreen : Component
         _status = Label(top, "Status", "", new(0, 0), new(1, 0), new(0, 22), new(-40, 44), 32, Gold);
         var bottom = Child(_edit, "Tools", new(0, 0), new(1, 0), new(0, 330), new(0, 660));
         bottom.Add<UiImage>().Color = Backdrop;
-        _problems = Label(bottom, "Problems", "", new(0, 1), new(1, 1), new(0, -65), new(-40, 120), 32, Cream);
+        _problems = Label(bottom, "Btn_Problems", "", new(0, 1), new(1, 1), new(0, -65), new(-40, 120), 32, Cream);
         _problems.Wrap = true;
+        // The line itself is the way through every problem: a tap goes to the next one.
+        _problems.PointerTarget = true;
+        var through = _problems.SceneObject.Add<UiButton>();
+        through.AddClickListener(NextProblem);
         var bar = Child(bottom, "Progress", new(0.5f, 1), new(0.5f, 1), new(0, -158), new(1010, 48));
         bar.Add<UiImage>().Color = Hex(0x1B2A4A);
         var fill = Child(bar, "Fill", new(0, 0.5f), new(0, 0.5f), new(5, 0), new(8, 38));
@@ -294,8 +300,8 @@ public sealed partial class HouseEditorScreen : Component
             ("Floor", null, NextFloor),
             ("Time +", null, () => Seconds(5)),
             ("Time -", null, () => Seconds(-5)),
-            ("Zoom +", null, () => _zoom = MathF.Min(_zoom * 1.25f, 200f)),
-            ("Zoom -", null, () => _zoom = MathF.Max(_zoom / 1.25f, 15f)),
+            ("Zoom +", null, () => Zoom(1.25f)),
+            ("Zoom -", null, () => Zoom(1 / 1.25f)),
             ("Save", null, Save),
             ("Check", null, Check),
             ("Play", null, PlayPressed),

@@ -7,6 +7,8 @@ using HushHouse.Engine.UI;
 namespace HushHouse.Editor.Tests;
 
 /// <summary>The houses scene driven headless through touches on its own buttons and plan, at 540 × 960.</summary>
+// The game has one one-off stage at a time: classes that play one, or assert that none plays, take turns.
+[Collection("one-off stage")]
 public sealed class HouseEditorScreenTests : IDisposable
 {
     private readonly EditorWorld _w = new();
@@ -196,6 +198,120 @@ public sealed class HouseEditorScreenTests : IDisposable
         Key(HushHouse.Engine.Input.Key.GamepadSouth);
         Assert.Equal(new Vector2(7.5f, 10), Assert.Single(e.Document.Doors).At);
         Assert.Empty(_w.Errors);
+    }
+
+    [Fact]
+    public void Every_problem_is_reached_by_tapping_its_line_and_a_deleted_room_is_named_with_the_way_back()
+    {
+        Press("New");
+        var e = _screen.Session!.Editor;
+        Press("Room");
+        Drag(new Vector2(150, 620), new Vector2(275, 745));
+        var problems = e.Problems.Select(p => p.ToString()).ToList();
+        Assert.True(problems.Count > 2, string.Join("\n", problems));
+        // The room just drawn is picked: its own problem first, then how many others wait beyond the line.
+        Assert.Equal(new PieceRef(PieceKind.Room, 0), e.Selection);
+        Assert.Contains("5 × 5 m", Labels());
+        var own = Assert.Single(e.ProblemsOf(new PieceRef(PieceKind.Room, 0)));
+        Assert.Contains($"{own}\n{problems.Count - 1} more: tap here to go through every problem", Labels());
+
+        // One tap a problem, in the rules' order, and then round again to the first.
+        var seen = new List<string>();
+        for (var i = 0; i <= problems.Count; i++)
+        {
+            Press("Problems");
+            seen.Add(Assert.Single(Labels(), l => l.StartsWith("Problem ", StringComparison.Ordinal)));
+        }
+
+        for (var i = 0; i < problems.Count; i++)
+        {
+            Assert.Equal($"Problem {i + 1} of {problems.Count} (tap for the next): {problems[i]}", seen[i]);
+        }
+
+        Assert.Equal(seen[0], seen[^1]);
+        var roomProblem = e.Problems.ToList().FindIndex(p => p.Piece.Kind == PieceKind.Room);
+        Assert.True(roomProblem >= 0);
+        for (var i = 0; i < roomProblem; i++)
+        {
+            Press("Problems");
+        }
+
+        Assert.Equal(new PieceRef(PieceKind.Room, 0), e.Selection);
+
+        Press("Delete");
+        Assert.Empty(e.Document.Rooms);
+        Assert.Contains(Labels(), l => l == "Deleted Room1: Undo brings it back");
+        Press("Floor");
+        Assert.Contains(Labels(), l => l == "Floor colours a room's floor: pick a room first");
+        Press("Undo");
+        Assert.Single(e.Document.Rooms);
+        Assert.Empty(_w.Errors);
+    }
+
+    [Fact]
+    public void The_wheel_zooms_about_the_pointer_and_only_over_the_plan()
+    {
+        var wheel = new Wheel();
+        _w.World.Input.WheelSource = wheel;
+        Press("New");
+        var e = _screen.Session!.Editor;
+        Press("Room");
+        Drag(new Vector2(150, 620), new Vector2(275, 745));
+        var before = Assert.Single(e.Document.Rooms).At;
+        Press("Undo");
+
+        // Over the tools the wheel does nothing; over the plan one notch is a fifth more, about the pointer.
+        wheel.Turn(1, Centre("Undo"));
+        _w.Frame();
+        wheel.Turn(1, new Vector2(150, 620));
+        _w.Frame();
+        Drag(new Vector2(150, 620), new Vector2(275, 745));
+        var room = Assert.Single(e.Document.Rooms);
+        Assert.Equal(before, room.At);
+        Assert.Equal(new Vector2(4, 4), room.Size);
+        Assert.Empty(_w.Errors);
+    }
+
+    [Fact]
+    public void Two_pieces_on_one_spot_keep_their_names_apart()
+    {
+        Press("New");
+        var e = _screen.Session!.Editor;
+        Press("Room");
+        Drag(new Vector2(150, 620), new Vector2(275, 745));
+        Press("Furniture");
+        Tap(new Vector2(212, 682));
+        Tap(new Vector2(212, 682));
+        Assert.Equal(2, e.Document.Furniture.Count);
+        var name = e.Document.Furniture[0].Template;
+        List<Vector2> Places()
+        {
+            _w.World.Ui.UpdateLayout();
+            var labels = new List<UiLabel>();
+            _w.World.FindAllActive(labels);
+            return labels.Where(l => l.Text == name && l.SceneObject.Parent!.Name == "Drawing").Select(l => l.SceneObject.Get<UiRect>()!.ScreenCenter).ToList();
+        }
+
+        var places = Places();
+        Assert.Equal(2, places.Count);
+        Assert.NotEqual(places[0], places[1]);
+        Assert.Empty(_w.Errors);
+    }
+
+    private sealed class Wheel : IWheelSource
+    {
+        private float _notches;
+        private Vector2 _at;
+
+        public void Turn(float notches, Vector2 at) => (_notches, _at) = (notches, at);
+
+        public float Poll(out Vector2 pointer)
+        {
+            pointer = _at;
+            var n = _notches;
+            _notches = 0;
+            return n;
+        }
     }
 
     [Fact]

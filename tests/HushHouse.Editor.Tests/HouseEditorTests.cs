@@ -184,6 +184,28 @@ public sealed class HouseEditorTests : IDisposable
     }
 
     [Fact]
+    public void A_late_officers_problem_names_its_gate_and_time_and_rings_the_gate_not_the_other()
+    {
+        var editor = new HouseEditor(_w.World.Content);
+        foreach (var (_, step) in FourRooms)
+        {
+            step(editor);
+        }
+
+        editor.MoveTo(new PieceRef(PieceKind.Room, 1), new Vector2(5, 0));
+        editor.SetStageSeconds(8);
+        var late = Assert.Single(editor.Problems, p => p.Piece.Kind == PieceKind.Spawn);
+        Assert.Equal("The officer at 10 s through Gate2", late.Thing);
+        Assert.Equal(new PieceRef(PieceKind.SpawnPoint, 1), editor.GateOf(late.Piece));
+        Assert.Contains(late, editor.ProblemsOf(new PieceRef(PieceKind.SpawnPoint, 1)));
+        Assert.DoesNotContain(late, editor.ProblemsOf(new PieceRef(PieceKind.SpawnPoint, 0)));
+
+        // A gate renamed takes its officers along, and the problem follows the new name.
+        editor.Rename(new PieceRef(PieceKind.SpawnPoint, 1), "Back gate");
+        Assert.Contains(editor.Problems, p => p.Thing == "The officer at 10 s through Back gate");
+    }
+
+    [Fact]
     public void A_door_snaps_onto_the_nearest_wall_and_the_grid_and_none_is_placed_far_from_walls()
     {
         var editor = new HouseEditor(_w.World.Content);

@@ -10,6 +10,8 @@ namespace HushHouse.Editor.Tests;
 /// "Back to the editor", leaving with changes, Revert, Duplicate, and the game's own houses opened as copies. The
 /// world reads a copy of the content, so a fault here cannot write into the game's own plans.
 /// </summary>
+// The game has one one-off stage at a time: classes that play one, or assert that none plays, take turns.
+[Collection("one-off stage")]
 public sealed class HouseEditorTryingTests : IDisposable
 {
     private readonly ContentFolder _content = new();

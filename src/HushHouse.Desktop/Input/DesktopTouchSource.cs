@@ -16,7 +16,7 @@ namespace HushHouse.Desktop.Input;
 /// next. When the window loses focus every held finger is cancelled, and nothing is read until it has it again.
 /// An optional script plays on top; the fingers it uses take precedence over the device's.
 /// </summary>
-public sealed class DesktopTouchSource : ITouchSource
+public sealed class DesktopTouchSource : ITouchSource, IWheelSource
 {
     public const int MouseFingerId = 0;
     public const int VirtualFingerId = ScriptedTouchSource.VirtualFingerId;
@@ -47,6 +47,14 @@ public sealed class DesktopTouchSource : ITouchSource
     /// <summary>What the keys stand for (the world's <see cref="KeyboardState.Bindings"/>), so a moved key pushes the
     /// finger as the key it stands for does; null: every key stands for itself.</summary>
     public KeyBindings? Bindings { get; set; }
+
+    // Outside the game view (the letterbox) the wheel turns nothing in it.
+    public float Poll(out Vector2 pointer)
+    {
+        var window = Raylib.GetMousePosition();
+        pointer = Fit.WindowToView(window);
+        return Fit.Contains(window) ? Raylib.GetMouseWheelMove() : 0f;
+    }
 
     public void Poll(List<Touch> touches)
     {
