@@ -109,12 +109,21 @@ public sealed class HouseLibrary(string folder)
         }
     }
 
+    // A copy of "Mine copy 1" is "Mine copy 2", not "Mine copy 1 copy 1": copied over and over, a name would otherwise
+    // grow until its draft's file name is longer than the file system allows.
+    private static string CopyStem(string name)
+    {
+        var at = name.LastIndexOf(" copy ", StringComparison.Ordinal);
+        var number = at < 0 ? "" : name[(at + " copy ".Length)..];
+        return number.Length > 0 && number.All(char.IsAsciiDigit) ? name[..at] : name;
+    }
+
     /// <summary>Copies a house under a free name beside it (byte for byte: a plan as a plan, a draft as a draft, and
     /// a plan's pending changes as the copy's draft, so the copy opens as the house was left); null with a sentence in
     /// <paramref name="error"/> when the house cannot be read or the copy cannot be written.</summary>
     public string? Duplicate(string file, out string error)
     {
-        var copy = FreeFile(Path.GetFileNameWithoutExtension(file) + " copy");
+        var copy = FreeFile(CopyStem(Path.GetFileNameWithoutExtension(file)) + " copy");
         var planExists = File.Exists(file);
         var draft = HouseSession.DraftFor(file, DraftsFolder);
         var from = planExists ? file : draft;

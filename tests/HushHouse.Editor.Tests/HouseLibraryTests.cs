@@ -34,6 +34,9 @@ public sealed class HouseLibraryTests : IDisposable
         Assert.Equal(_folder.File("Mine copy 1.json"), copy);
         Assert.Equal(File.ReadAllBytes(plan), File.ReadAllBytes(copy));
         Assert.Equal(_folder.File("Mine copy 2.json"), library.Duplicate(plan, out _));
+        // A copy of a copy is one more copy of the house, not a longer name.
+        Assert.Equal(_folder.File("Mine copy 3.json"), library.Duplicate(copy, out _));
+        File.Delete(_folder.File("Mine copy 3.json"));
 
         var draft = HouseSession.DraftFor(plan, library.DraftsFolder);
         PlanFile.Save(draft, File.ReadAllBytes(plan));
