@@ -141,4 +141,18 @@ public sealed class FeedbackRigTests : IDisposable
         Assert.False(clock.IsHeld);
         Assert.Equal(1f, clock.TimeScale);
     }
+
+    [Fact]
+    public void A_pause_menu_that_goes_while_paused_takes_its_hold_with_it()
+    {
+        var menu = _r.W.Object("PauseMenu").Add<PauseMenu>();
+        menu.Pause("test");
+        Assert.True(menu.Paused);
+        Assert.True(_r.W.World.Clock.IsHeldBy(menu));
+
+        menu.SceneObject.Destroy();
+        _r.W.Frames(2);
+        Assert.False(_r.W.World.Clock.IsHeld);
+        Assert.Equal(1f, _r.W.World.Clock.TimeScale);
+    }
 }
