@@ -1,5 +1,3 @@
-using System.Buffers.Binary;
-
 namespace HushHouse.Game.Tests.Audio;
 
 /// <summary>
@@ -38,7 +36,7 @@ public sealed class CueSoundTests
     // The strongest note (MIDI, 36 – 108) and the magnitude-weighted mean frequency over those notes.
     private static (int Note, double Centre) Print(string file)
     {
-        var x = Read(Path.Combine(RepoContent.Root, "Sound", "SE", file), out var rate);
+        var x = SoundFile.Read(Path.Combine(RepoContent.Root, "Sound", "SE", file), out var rate);
         var best = (Note: 0, Power: -1.0);
         double sum = 0, weighted = 0;
         for (var note = 36; note <= 108; note++)
@@ -68,26 +66,5 @@ public sealed class CueSoundTests
         }
 
         return Math.Sqrt((s1 * s1) + (s2 * s2) - (k * s1 * s2));
-    }
-
-    // A mono 16-bit file as the sound tool writes them.
-    private static float[] Read(string path, out int rate)
-    {
-        var bytes = File.ReadAllBytes(path);
-        rate = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(24));
-        var at = 12;
-        while (at + 8 <= bytes.Length && !bytes.AsSpan(at, 4).SequenceEqual("data"u8))
-        {
-            at += 8 + BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(at + 4));
-        }
-
-        var length = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(at + 4)) / 2;
-        var x = new float[length];
-        for (var i = 0; i < length; i++)
-        {
-            x[i] = BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(at + 8 + (i * 2))) / 32768f;
-        }
-
-        return x;
     }
 }

@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.Numerics;
 
 namespace HushHouse.Game.Tests.Audio;
@@ -77,7 +76,7 @@ public sealed class EffectPairTests
         {
             if (!Prints.TryGetValue(file, out var print))
             {
-                var x = Read(Path.Combine(RepoContent.Root, "Sound", "SE", file), out var rate);
+                var x = SoundFile.Read(Path.Combine(RepoContent.Root, "Sound", "SE", file), out var rate);
                 Prints[file] = print = Measure(x, rate);
             }
 
@@ -227,26 +226,5 @@ public sealed class EffectPairTests
                 }
             }
         }
-    }
-
-    // A mono 16-bit file as the sound tool writes them.
-    private static float[] Read(string path, out int rate)
-    {
-        var bytes = File.ReadAllBytes(path);
-        rate = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(24));
-        var at = 12;
-        while (at + 8 <= bytes.Length && !bytes.AsSpan(at, 4).SequenceEqual("data"u8))
-        {
-            at += 8 + BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(at + 4));
-        }
-
-        var length = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(at + 4)) / 2;
-        var x = new float[length];
-        for (var i = 0; i < length; i++)
-        {
-            x[i] = BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(at + 8 + (i * 2))) / 32768f;
-        }
-
-        return x;
     }
 }
